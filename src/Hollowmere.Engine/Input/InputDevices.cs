@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// Raw device state for one frame, written by a backend (desktop, replay, test) before the frame runs.
+/// Presses and releases are kept as events as well as held state, so a press and release in one frame
+/// still counts as a press.
+/// </summary>
+public sealed class InputDevices
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    internal readonly bool[] KeyHeld = new bool[KeyCount];
+    internal readonly bool[] KeyPressed = new bool[KeyCount];
+    internal readonly bool[] KeyReleased = new bool[KeyCount];
+    internal readonly bool[] MouseHeld = new bool[3];
+    internal readonly bool[] MousePressed = new bool[3];
+    internal readonly bool[] MouseReleased = new bool[3];
+    internal readonly Dictionary<string, float> AxisValues = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, bool> ButtonHeld = new(StringComparer.Ordinal);
+    internal readonly HashSet<string> ButtonPressed = new(StringComparer.Ordinal);
+    internal readonly HashSet<string> ButtonReleased = new(StringComparer.Ordinal);
+    internal readonly SortedDictionary<int, TouchPoint> Fingers = new();
+
+    /// <summary>Pointer position in pixels from the bottom-left.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Pointer motion this frame in pixels (captured or not).</summary>
+    public Vector2 MouseDelta { get; set; }
+
+    /// <summary>Scroll wheel motion this frame.</summary>
+    public Vector2 ScrollDelta { get; set; }
+
+    /// <summary>Gamepad left stick (x right, y up), each −1..1; zero when no gamepad.</summary>
+    public Vector2 GamepadStick { get; set; }
+
+    /// <summary>Gamepad south (A) and north (Y) buttons.</summary>
+    public bool GamepadA { get; set; }
+
+    /// <summary>Gamepad north button (Y).</summary>
+    public bool GamepadY { get; set; }
+
+    /// <summary>Absolute simulated head pose in degrees (yaw right, pitch down), or null when nothing drives it.</summary>
+    public Vector2? HeadPose { get; set; }
+
+    /// <summary>Size of the window in pixels, for clamping pointer positions.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    internal readonly record struct TouchPoint(Vector2 Position, Vector2 Previous, TouchPhase Phase);
+
+    /// <summary>A key went down.</summary>
+    public void PressKey(Key key)
+    {
+        if (!KeyHeld[(int)key]) KeyPressed[(int)key] = true;
+        KeyHeld[(int)key] = true;
+    }
+
+    /// <summary>A key came up.</summary>
+    public void ReleaseKey(Key key)
+    {
+        if (KeyHeld[(int)key]) KeyReleased[(int)key] = true;
+        KeyHeld[(int)key] = false;
+    }
+
+    /// <summary>True while the key is held (as last written).</summary>
+    public bool IsKeyHeld(Key key) => KeyHeld[(int)key];
+
+    /// <summary>A mouse button went down.</summary>
+    public void PressMouse(MouseButton button)
+    {
+        if (!MouseHeld[(int)button]) MousePressed[(int)button] = true;
+        MouseHeld[(int)button] = true;
+    }
+
+    /// <summary>A mouse button came up.</summary>
+    public void ReleaseMouse(MouseButton button)
+    {
+        if (MouseHeld[(int)button]) MouseReleased[(int)button] = true;
+        MouseHeld[(int)button] = false;
+    }
+
+    /// <summary>True while the mouse button is held.</summary>
+    public bool IsMouseHeld(MouseButton button) => MouseHeld[(int)button];
+
+    /// <summary>Sets a named axis to a scripted value (0 releases it back to its devices).</summary>
+    public void SetAxis(string name, float value)
+    {
+        if (value == 0f || !float.IsFinite(value)) AxisValues.Remove(name);
+        else AxisValues[name] = Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>A named button went down (scripted).</summary>
+    public void PressButton(string name)
+    {
+        if (!ButtonHeld.GetValueOrDefault(name)) ButtonPressed.Add(name);
+        ButtonHeld[name] = true;
+    }
+
+    /// <summary>A named button came up (scripted).</summary>
+    public void ReleaseButton(string name)
+    {
+        if (ButtonHeld.GetValueOrDefault(name)) ButtonReleased.Add(name);
+        ButtonHeld[name] = false;
+    }
+
+    /// <summary>A finger touched down.</summary>
+    public void BeginTouch(int id, Vector2 position) => Fingers[id] = new TouchPoint(position, position, TouchPhase.Began);
+
+    /// <summary>A finger moved.</summary>
+    public void MoveTouch(int id, Vector2 position)
+    {
+        if (Fingers.TryGetValue(id, out var t)) Fingers[id] = t with { Position = position, Phase = t.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved };
+    }
+
+    /// <summary>A finger lifted.</summary>
+    public void EndTouch(int id)
+    {
+        if (Fingers.TryGetValue(id, out var t)) Fingers[id] = t with { Phase = TouchPhase.Ended };
+    }
+
+    /// <summary>True while a scripted or real finger is down.</summary>
+    public bool HasFinger(int id) => Fingers.TryGetValue(id, out var t) && t.Phase != TouchPhase.Ended;
+
+    /// <summary>Clears this frame's events; held state stays.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(KeyPressed);
+        Array.Clear(KeyReleased);
+        Array.Clear(MousePressed);
+        Array.Clear(MouseReleased);
+        ButtonPressed.Clear();
+        ButtonReleased.Clear();
+        MouseDelta = Vector2.Zero;
+        ScrollDelta = Vector2.Zero;
+        if (Fingers.Count == 0) return;
+        List<int>? ended = null;
+        foreach (var (id, t) in Fingers)
+            if (t.Phase == TouchPhase.Ended) (ended ??= new List<int>()).Add(id);
+        if (ended is not null) foreach (var id in ended) Fingers.Remove(id);
+        foreach (var id in Fingers.Keys.ToArray())
+        {
+            var t = Fingers[id];
+            Fingers[id] = t with { Previous = t.Position, Phase = TouchPhase.Stationary };
+        }
+    }
+}

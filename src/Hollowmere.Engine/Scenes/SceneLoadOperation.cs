@@ -1,0 +1,42 @@
+namespace Hollowmere.Engine;
+
+/// <summary>An asynchronous scene load: progress 0..1 over several frames, then done once the scene is active.</summary>
+public sealed class SceneLoadOperation : IAsyncOperation
+{
+    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+
+    /// <summary>The scene being loaded.</summary>
+    public string SceneName { get; }
+
+    /// <summary>0..0.9 while building, 1 once active.</summary>
+    public float Progress { get; internal set; }
+
+    /// <summary>True once the new scene is active.</summary>
+    public bool IsDone { get; internal set; }
+
+    /// <summary>False when the scene name is not registered; the operation is then done with nothing loaded.</summary>
+    public bool Succeeded { get; internal set; } = true;
+}
+
+/// <summary>What a scene builder receives: the scene's name and the runtime it builds into.</summary>
+public sealed class SceneContext
+{
+    internal SceneContext(string name, EngineRuntime runtime)
+    {
+        Name = name;
+        Runtime = runtime;
+    }
+
+    /// <summary>Name of the scene being built.</summary>
+    public string Name { get; }
+
+    /// <summary>The runtime the scene is built into.</summary>
+    public EngineRuntime Runtime { get; }
+}
+
+/// <summary>
+/// Builds a scene: creates its objects and sets their fields, yielding a progress value (0..1) between
+/// chunks of work. An asynchronous load runs one chunk per frame; create hooks run once the whole scene
+/// is built.
+/// </summary>
+public delegate IEnumerable<float> SceneBuilder(SceneContext scene);

@@ -1,0 +1,137 @@
+using System.Collections;
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// A running timed sequence (a C# iterator) owned by a component. It resumes once per frame after the
+/// updates, keeps running while its component is disabled and ends when its object is deactivated or
+/// destroyed. Yield null for one frame, a <see cref="WaitForSeconds"/>, a
+/// <see cref="WaitForSecondsRealtime"/>, an <see cref="IAsyncOperation"/> or another <see cref="Sequence"/>.
+/// </summary>
+public sealed class Sequence : IAsyncOperation
+{
+    internal Sequence(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Routine = routine;
+    }
+
+    internal Component Owner { get; }
+    internal IEnumerator Routine { get; }
+    internal double ResumeAtGameTime;
+    internal double ResumeAtRealTime;
+    internal IAsyncOperation? WaitingOn;
+    internal int ResumeFrame;
+
+    /// <summary>True once the routine has ended or was stopped.</summary>
+    public bool IsDone { get; private set; }
+
+    internal void Finish() => IsDone = true;
+
+    /// <summary>Ends the sequence; it will not resume again.</summary>
+    public void Stop() => IsDone = true;
+}
+
+/// <summary>The runtime's list of timed sequences and the rules for resuming them.</summary>
+public sealed class SequenceScheduler
+{
+    private readonly EngineRuntime runtime;
+    private readonly List<Sequence> running = new();
+    private readonly List<Sequence> added = new();
+    private bool resuming;
+
+    internal SequenceScheduler(EngineRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>Sequences currently alive.</summary>
+    public int Count => running.Count + added.Count;
+
+    internal Sequence Start(Component owner, IEnumerator routine)
+    {
+        var seq = new Sequence(owner, routine);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            runtime.Log.Warning($"Sequence not started: {owner} is inactive or destroyed.");
+            seq.Finish();
+            return seq;
+        }
+        Step(seq);
+        if (!seq.IsDone) (resuming ? added : running).Add(seq);
+        return seq;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var s in running) if (s.Owner == owner) s.Stop();
+        foreach (var s in added) if (s.Owner == owner) s.Stop();
+    }
+
+    /// <summary>Resumes every sequence whose wait is over; new ones start resuming next frame.</summary>
+    internal void ResumeAll()
+    {
+        resuming = true;
+        try
+        {
+            for (var i = 0; i < running.Count; i++)
+            {
+                var s = running[i];
+                if (s.IsDone) continue;
+                if (s.Owner.IsDestroyed) { s.Stop(); continue; }
+                if (Ready(s)) Step(s);
+            }
+        }
+        finally
+        {
+            resuming = false;
+        }
+        running.RemoveAll(static s => s.IsDone);
+        if (added.Count > 0)
+        {
+            running.AddRange(added);
+            added.Clear();
+        }
+    }
+
+    private bool Ready(Sequence s)
+    {
+        var clock = runtime.Clock;
+        if (clock.FrameCount < s.ResumeFrame) return false;
+        if (s.WaitingOn is { IsDone: false }) return false;
+        return clock.TimePrecise >= s.ResumeAtGameTime - 1e-9 && clock.RealtimeSinceStartupPrecise >= s.ResumeAtRealTime - 1e-9;
+    }
+
+    private void Step(Sequence s)
+    {
+        bool more;
+        try
+        {
+            more = s.Routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"Sequence of {s.Owner} threw {e.GetType().Name}: {e.Message}");
+            more = false;
+        }
+        if (!more || s.IsDone)
+        {
+            s.Finish();
+            return;
+        }
+        var clock = runtime.Clock;
+        s.WaitingOn = null;
+        s.ResumeAtGameTime = 0;
+        s.ResumeAtRealTime = 0;
+        s.ResumeFrame = clock.FrameCount + 1;
+        switch (s.Routine.Current)
+        {
+            case WaitForSeconds w:
+                s.ResumeAtGameTime = clock.TimePrecise + w.Seconds;
+                break;
+            case WaitForSecondsRealtime r:
+                s.ResumeAtRealTime = clock.RealtimeSinceStartupPrecise + r.Seconds;
+                break;
+            case IAsyncOperation op:
+                s.WaitingOn = op;
+                break;
+        }
+    }
+}
