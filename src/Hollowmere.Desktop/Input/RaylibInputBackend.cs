@@ -1,0 +1,145 @@
+using System.Numerics;
+using Hollowmere.Engine;
+using Raylib_cs;
+using MouseButton = Hollowmere.Engine.MouseButton;
+using RaylibMouse = Raylib_cs.MouseButton;
+
+namespace Hollowmere.Desktop.Input;
+
+/// <summary>
+/// Fills the engine's raw device state from Raylib once per frame: keys (taps shorter than a frame
+/// included), mouse buttons, position in pixels from the bottom-left, motion, wheel, the first gamepad
+/// and the simulated head. While phone-VR runs the cursor is captured and mouse motion turns the head;
+/// holding Alt frees the pointer (to reach the viewer's icons). In the normal view mouse motion turns the
+/// head only while Alt is held. The first delta after a capture change is dropped: it is a jump, not a motion.
+/// </summary>
+internal sealed class RaylibInputBackend : IInputBackend
+{
+    private static readonly (MouseButton Engine, RaylibMouse Raylib)[] Buttons =
+    {
+        (MouseButton.Left, RaylibMouse.Left),
+        (MouseButton.Right, RaylibMouse.Right),
+        (MouseButton.Middle, RaylibMouse.Middle),
+    };
+
+    private readonly bool[] tapped = new bool[Enum.GetValues<Key>().Length];
+    private bool captured;
+    private bool dropNextDelta;
+
+    /// <summary>The simulated head the mouse turns.</summary>
+    public HeadTracking Head { get; } = new();
+
+    /// <summary>True while phone-VR runs; set by the host each frame.</summary>
+    public bool PhoneVrRunning { get; set; }
+
+    /// <summary>Whether the engine wants the pointer drawn.</summary>
+    public bool CursorVisible { get; set; } = true;
+
+    /// <summary>A click that hit a viewer icon; such a click is kept from the game. Set before each poll.</summary>
+    public Func<Vector2, bool>? ClaimClick { get; set; }
+
+    /// <summary>Tool keys pressed in the last poll (read by the host after the frame).</summary>
+    public bool ToolKeyPressed(Key key) => tapped[(int)key];
+
+    /// <summary>True while the cursor is captured.</summary>
+    public bool Captured => captured;
+
+    public void Poll(InputDevices devices, int frame)
+    {
+        var width = Math.Max(1, Raylib.GetScreenWidth());
+        var height = Math.Max(1, Raylib.GetScreenHeight());
+        devices.ScreenSize = new Vector2(width, height);
+        PollKeys(devices);
+        UpdateCapture();
+
+        var rawDelta = Raylib.GetMouseDelta();
+        if (dropNextDelta)
+        {
+            rawDelta = Vector2.Zero;
+            dropNextDelta = false;
+        }
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (captured || (!PhoneVrRunning && alt)) Head.Turn(rawDelta);
+        devices.HeadPose = Head.Pose;
+        devices.MouseDelta = new Vector2(rawDelta.X, -rawDelta.Y);
+        var pointer = Raylib.GetMousePosition();
+        devices.MousePosition = captured
+            ? new Vector2(width / 2, height / 2)
+            : new Vector2(Math.Clamp(pointer.X, 0, width), Math.Clamp(height - pointer.Y, 0, height));
+        devices.ScrollDelta = Raylib.GetMouseWheelMoveV();
+        PollMouseButtons(devices, pointer);
+        PollGamepad(devices);
+    }
+
+    private void PollKeys(InputDevices devices)
+    {
+        Array.Clear(tapped);
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.ToEngine((KeyboardKey)k);
+            if (key == Key.None) continue;
+            tapped[(int)key] = true;
+            devices.PressKey(key);
+        }
+        foreach (var (engine, raylib) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyDown(raylib)) devices.PressKey(engine);
+            else devices.ReleaseKey(engine);
+        }
+    }
+
+    private void PollMouseButtons(InputDevices devices, Vector2 pointer)
+    {
+        foreach (var (engine, raylib) in Buttons)
+        {
+            if (Raylib.IsMouseButtonPressed(raylib))
+            {
+                if (engine == MouseButton.Left && !captured && ClaimClick?.Invoke(pointer) == true) continue;
+                devices.PressMouse(engine);
+            }
+            if (!Raylib.IsMouseButtonDown(raylib)) devices.ReleaseMouse(engine);
+        }
+    }
+
+    private static void PollGamepad(InputDevices devices)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            devices.GamepadStick = Vector2.Zero;
+            devices.GamepadA = false;
+            devices.GamepadY = false;
+            return;
+        }
+        var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var y = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        devices.GamepadStick = new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
+        devices.GamepadA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        devices.GamepadY = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
+    }
+
+    private void UpdateCapture()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var want = PhoneVrRunning && !alt && Raylib.IsWindowFocused();
+        if (want != captured)
+        {
+            captured = want;
+            dropNextDelta = true;
+            if (want) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+        if (!captured)
+        {
+            if (CursorVisible && Raylib.IsCursorHidden()) Raylib.ShowCursor();
+            else if (!CursorVisible && !Raylib.IsCursorHidden()) Raylib.HideCursor();
+        }
+    }
+
+    /// <summary>Gives the cursor back (phone-VR stopped or the window closes).</summary>
+    public void Release()
+    {
+        if (!captured) return;
+        captured = false;
+        Raylib.EnableCursor();
+    }
+}

@@ -1,0 +1,103 @@
+using Hollowmere.Engine;
+using Raylib_cs;
+
+namespace Hollowmere.Desktop.Rendering;
+
+/// <summary>
+/// Draws one window frame: the world from the main camera (mono, or both stereo eyes through the lens
+/// pass with the viewer overlay), then screen-space layers (UI, tools) in 2D on top.
+/// </summary>
+internal sealed class FrameDrawer : IDisposable
+{
+    private readonly EngineRuntime rt;
+    private readonly XrSettings xr;
+    private readonly StereoView stereo;
+    private bool warnedTiny;
+
+    public FrameDrawer(EngineRuntime rt)
+    {
+        this.rt = rt;
+        xr = XrSettings.Of(rt);
+        Shaders = new ShaderLibrary(rt.Log);
+        World = new WorldRenderer(rt, Shaders, Stats);
+        stereo = new StereoView(Shaders.Lens);
+        Fonts = new FontLibrary(rt.Log);
+    }
+
+    public FrameStats Stats { get; } = new();
+
+    public ShaderLibrary Shaders { get; }
+
+    public WorldRenderer World { get; }
+
+    public FontLibrary Fonts { get; }
+
+    public Utf8Text Text { get; } = new();
+
+    /// <summary>Drawn in 2D over the finished picture, in order (screen-space UI, tool overlays).</summary>
+    public List<Action<int, int>> ScreenLayers { get; } = new();
+
+    /// <summary>True when the last frame drew the stereo view.</summary>
+    public bool DrewStereo { get; private set; }
+
+    /// <summary>
+    /// Draws the frame between BeginDrawing and EndDrawing; <paramref name="beforePresent"/> runs last,
+    /// while the picture can still be read back (screenshots).
+    /// </summary>
+    public void Draw(Action? beforePresent = null)
+    {
+        Stats.Reset();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var drawable = width >= 2 && height >= 2 && !Raylib.IsWindowMinimized();
+        if (!drawable)
+        {
+            if (!warnedTiny)
+            {
+                rt.Log.Info($"The window is minimised or too small ({width}×{height}); drawing pauses, the game runs on.");
+                warnedTiny = true;
+            }
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            return;
+        }
+        warnedTiny = false;
+
+        var camera = MainCameraFinder.Find(rt);
+        DrewStereo = camera is not null && xr.Enabled;
+        if (camera is not null)
+        {
+            World.Prepare(camera.Transform.Position);
+            if (DrewStereo) stereo.RenderEyes(World, camera, xr.Viewer, width, height);
+        }
+
+        Raylib.BeginDrawing();
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        else if (DrewStereo)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            stereo.Compose(xr.Viewer, width, height);
+            ViewerOverlay.Draw(width, height);
+        }
+        else
+        {
+            Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
+            var t = camera.Transform;
+            World.DrawWorld(new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask));
+        }
+        for (var i = 0; i < ScreenLayers.Count; i++) ScreenLayers[i](width, height);
+        beforePresent?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        stereo.Dispose();
+        World.Dispose();
+        Fonts.Dispose();
+        Shaders.Dispose();
+    }
+}

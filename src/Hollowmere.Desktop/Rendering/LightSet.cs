@@ -1,0 +1,80 @@
+using System.Numerics;
+using Hollowmere.Engine;
+using Raylib_cs;
+
+namespace Hollowmere.Desktop.Rendering;
+
+/// <summary>
+/// The lights of this frame that lit programs receive: directional lights first, then point and spot
+/// lights nearest the camera, at most the quality setting's pixel light count (and at most eight).
+/// </summary>
+internal sealed class LightSet : IComparer<Light>
+{
+    public const int MaxLights = 8;
+
+    private readonly List<Light> found = new();
+    private readonly Vector4[] positions = new Vector4[MaxLights];
+    private readonly Vector4[] directions = new Vector4[MaxLights];
+    private readonly Vector4[] colors = new Vector4[MaxLights];
+    private Vector3 cameraPosition;
+    public int Count { get; private set; }
+
+    /// <summary>Picks this frame's lights from the world.</summary>
+    public void Gather(EngineRuntime rt, Vector3 engineCameraPosition)
+    {
+        cameraPosition = engineCameraPosition;
+        found.Clear();
+        var objects = rt.World.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var light = o.GetComponent<Light>();
+            if (light is null || !light.Enabled || light.Intensity <= 0f) continue;
+            found.Add(light);
+        }
+        found.Sort(this);
+        Count = Math.Min(found.Count, Math.Clamp(rt.Quality.PixelLightCount, 0, MaxLights));
+        for (var i = 0; i < Count; i++)
+        {
+            var l = found[i];
+            var t = l.Transform;
+            var kind = l.Type switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f };
+            positions[i] = new Vector4(SpaceConversion.ToRaylib(t.Position), kind);
+            var cosHalf = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
+            directions[i] = new Vector4(SpaceConversion.ToRaylib(t.Forward), cosHalf);
+            colors[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, MathF.Max(l.Range, 0.01f));
+        }
+    }
+
+    /// <summary>Hands the lights, ambient and fog to a lit program.</summary>
+    public unsafe void Apply(ShaderProgram program, RenderSettings settings)
+    {
+        if (!program.IsLit) return;
+        var count = Count;
+        Raylib.SetShaderValue(program.Shader, program.LightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector4* p = positions) Raylib.SetShaderValueV(program.Shader, program.LightPosition, p, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* d = directions) Raylib.SetShaderValueV(program.Shader, program.LightDirection, d, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* c = colors) Raylib.SetShaderValueV(program.Shader, program.LightColor, c, ShaderUniformDataType.Vec4, count);
+        }
+        var a = settings.AmbientLight;
+        Raylib.SetShaderValue(program.Shader, program.Ambient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
+        var f = settings.FogColor;
+        var density = settings.Fog && float.IsFinite(settings.FogDensity) ? MathF.Max(settings.FogDensity, 0f) : 0f;
+        Raylib.SetShaderValue(program.Shader, program.Fog, new Vector4(f.R, f.G, f.B, density), ShaderUniformDataType.Vec4);
+    }
+
+    public int Compare(Light? a, Light? b)
+    {
+        if (a is null || b is null) return 0;
+        var da = a.Type == LightType.Directional;
+        var db = b.Type == LightType.Directional;
+        if (da != db) return da ? -1 : 1;
+        if (da) return b.Intensity.CompareTo(a.Intensity);
+        var ra = Vector3.DistanceSquared(a.Transform.Position, cameraPosition);
+        var rb = Vector3.DistanceSquared(b.Transform.Position, cameraPosition);
+        return ra.CompareTo(rb);
+    }
+}

@@ -1,0 +1,99 @@
+using Raylib_cs;
+
+namespace Hollowmere.Desktop.Rendering;
+
+/// <summary>How a program's draws blend and test depth.</summary>
+internal enum DrawPass
+{
+    /// <summary>Depth tested and written, back faces culled.</summary>
+    Opaque,
+
+    /// <summary>Alpha blended, depth tested but not written, both faces.</summary>
+    Transparent,
+
+    /// <summary>Added to what is there, depth tested but not written, both faces.</summary>
+    Additive,
+
+    /// <summary>Alpha blended over everything drawn so far, no depth test.</summary>
+    Overlay,
+
+    /// <summary>A full-view quad, alpha blended, no depth test; ignores mesh and transform.</summary>
+    Screen,
+}
+
+/// <summary>
+/// One compiled GLSL program and what the renderer needs to feed it: the material colour that becomes
+/// its tint, the material floats it reads, and its per-frame uniform locations (-1 when absent).
+/// </summary>
+internal sealed class ShaderProgram
+{
+    public ShaderProgram(string name, Shader shader, DrawPass pass, string tintProperty, Engine.Color defaultTint, string[] floatProperties)
+    {
+        Name = name;
+        Shader = shader;
+        Pass = pass;
+        TintProperty = tintProperty;
+        DefaultTint = defaultTint;
+        FloatProperties = floatProperties;
+        FloatLocations = new int[floatProperties.Length];
+        for (var i = 0; i < floatProperties.Length; i++) FloatLocations[i] = Raylib.GetShaderLocation(shader, floatProperties[i]);
+        LightPosition = Raylib.GetShaderLocation(shader, "lightPosition");
+        LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        LightCount = Raylib.GetShaderLocation(shader, "lightCount");
+        Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+        ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        Fog = Raylib.GetShaderLocation(shader, "fogColor");
+        HasTexture = Raylib.GetShaderLocation(shader, "hasTexture");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+    }
+
+    /// <summary>The engine shader name this program draws.</summary>
+    public string Name { get; }
+
+    public Shader Shader { get; }
+
+    /// <summary>A Raylib material bound to this program; its diffuse map carries tint and texture per draw.</summary>
+    public Material Material;
+
+    public DrawPass Pass { get; }
+
+    /// <summary>Material colour property that tints the draw ("_Color" or "_TintColor").</summary>
+    public string TintProperty { get; }
+
+    /// <summary>Tint used when the material does not set <see cref="TintProperty"/>.</summary>
+    public Engine.Color DefaultTint { get; }
+
+    /// <summary>Material float properties this program reads, uniform of the same name.</summary>
+    public string[] FloatProperties { get; }
+
+    public int[] FloatLocations { get; }
+
+    public int LightPosition { get; }
+    public int LightDirection { get; }
+    public int LightColor { get; }
+    public int LightCount { get; }
+    public int Ambient { get; }
+    public int ViewPosition { get; }
+    public int Fog { get; }
+    public int HasTexture { get; }
+
+    /// <summary>True when the program reads scene lighting.</summary>
+    public bool IsLit => LightCount >= 0;
+
+    /// <summary>Queue used when the material keeps the default one: opaque 2000, blended 3000, over the world 4000.</summary>
+    public int DefaultQueue => Pass switch
+    {
+        DrawPass.Opaque => 2000,
+        DrawPass.Transparent or DrawPass.Additive => 3000,
+        _ => 4000,
+    };
+
+    /// <summary>Frees the program and the material's map array; textures stay with their caches.</summary>
+    public unsafe void Unload()
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTextures.White;
+        Raylib.UnloadMaterial(Material);
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Hollowmere.Engine;
+using Raylib_cs;
+
+namespace Hollowmere.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's world for one view at a time: <see cref="Prepare"/> collects and sorts this
+/// frame's renderers and lights once, <see cref="DrawWorld"/> draws them from a view point, so the mono
+/// view, each stereo eye and any render-to-texture pass share one drawing function.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private const string MainTex = "_MainTex";
+    private readonly EngineRuntime rt;
+    private readonly ShaderLibrary shaders;
+    private readonly MeshCache meshes;
+    private readonly TextureCache textures;
+    private readonly LightSet lights = new();
+    private readonly List<DrawItem> items = new();
+    private readonly HashSet<(Engine.Material, string)> warnedMissing = new();
+    private readonly Engine.Material fallbackMaterial = new(ShaderNames.Standard, "Missing material");
+    private readonly Raylib_cs.Mesh[] screenQuad;
+    private int frame;
+    private DrawPass? currentPass;
+
+    public WorldRenderer(EngineRuntime rt, ShaderLibrary shaders, FrameStats stats)
+    {
+        this.rt = rt;
+        this.shaders = shaders;
+        Stats = stats;
+        meshes = new MeshCache(rt.Log);
+        textures = new TextureCache(rt.Log);
+        fallbackMaterial.Color = new Engine.Color(1f, 0f, 1f);
+        screenQuad = new MeshUploader(rt.Log).Upload(ScreenQuad());
+    }
+
+    /// <summary>Layers drawn after the world's meshes and before what sits over the world (reticle, overlays).</summary>
+    public List<IWorldLayer> Layers { get; } = new();
+
+    public FrameStats Stats { get; }
+
+    /// <summary>Textures shared with the UI renderer.</summary>
+    public TextureCache Textures => textures;
+
+    /// <summary>Collects this frame's draws and lights, sorted for a camera at <paramref name="engineCameraPosition"/>.</summary>
+    public void Prepare(Vector3 engineCameraPosition)
+    {
+        frame++;
+        items.Clear();
+        var objects = rt.World.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var renderer = o.GetComponent<MeshRenderer>();
+            if (renderer is null || !renderer.Enabled) continue;
+            var mesh = o.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh is null) continue;
+            var material = renderer.SharedMaterial;
+            if (material is null)
+            {
+                rt.Log.WarningOnce("no-material:" + o.Name, $"Renderer on '{o.Name}' has no material; drawing it magenta.");
+                material = fallbackMaterial;
+            }
+            var program = shaders.Get(material.Shader);
+            var queue = material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
+            var pass = program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
+            var model = o.Transform.LocalToWorld;
+            var center = Vector3.Transform(mesh.Bounds.Center, model);
+            var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            items.Add(new DrawItem
+            {
+                Mesh = mesh,
+                Material = material,
+                Program = program,
+                Pass = pass,
+                Queue = queue,
+                SortingOrder = renderer.SortingOrder,
+                Order = i,
+                Distance = Vector3.Distance(center, engineCameraPosition),
+                Model = SpaceConversion.ToRaylibMatrix(model),
+                RaylibCenter = SpaceConversion.ToRaylib(center),
+                Radius = mesh.Bounds.Extents.Length() * scale,
+                Layer = o.Layer,
+            });
+        }
+        items.Sort(DrawItemComparer.Instance);
+        lights.Gather(rt, engineCameraPosition);
+        foreach (var p in shaders.All) lights.Apply(p, rt.RenderSettings);
+        meshes.Trim(frame);
+    }
+
+    /// <summary>Draws the prepared world from one view point into the current target.</summary>
+    public void DrawWorld(in ViewPoint view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixProjection(view.Projection);
+        Rlgl.SetMatrixModelView(view.View);
+        Rlgl.EnableDepthTest();
+        currentPass = null;
+        var eye = SpaceConversion.ToRaylib(view.EnginePosition);
+        foreach (var p in shaders.All)
+            if (p.ViewPosition >= 0) Raylib.SetShaderValue(p.Shader, p.ViewPosition, eye, ShaderUniformDataType.Vec3);
+
+        var firstOver = items.Count;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Queue >= 4000) { firstOver = i; break; }
+            Draw(items[i], view);
+        }
+        SetPass(DrawPass.Opaque);
+        for (var i = 0; i < Layers.Count; i++) Layers[i].DrawWorld(view);
+        Rlgl.DrawRenderBatchActive();
+        currentPass = null;
+        for (var i = firstOver; i < items.Count; i++) Draw(items[i], view);
+
+        SetPass(DrawPass.Opaque);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    private unsafe void Draw(in DrawItem item, in ViewPoint view)
+    {
+        if ((view.CullingMask & (1 << item.Layer)) == 0) return;
+        var culls = item.Pass is DrawPass.Opaque or DrawPass.Transparent or DrawPass.Additive;
+        if (culls && !view.MaySee(item.RaylibCenter, item.Radius))
+        {
+            Stats.Culled++;
+            return;
+        }
+        var parts = item.Pass == DrawPass.Screen ? screenQuad : meshes.Get(item.Mesh, frame);
+        if (parts.Length == 0) return;
+        SetPass(item.Pass);
+        var program = item.Program;
+        var material = item.Material;
+        var tint = material.Colors.TryGetValue(program.TintProperty, out var c) ? c : program.DefaultTint;
+        var texture = material.Textures.TryGetValue(MainTex, out var t) ? t : null;
+        var map = &program.Material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ColorConversion.ToRaylib(tint);
+        map->Texture = textures.Get(texture);
+        if (program.HasTexture >= 0) Raylib.SetShaderValue(program.Shader, program.HasTexture, texture is null ? 0 : 1, ShaderUniformDataType.Int);
+        for (var i = 0; i < program.FloatProperties.Length; i++)
+        {
+            var name = program.FloatProperties[i];
+            if (!material.Floats.TryGetValue(name, out var value))
+            {
+                value = 0f;
+                if (warnedMissing.Add((material, name)))
+                    rt.Log.WarningOnce("missing:" + material.Shader + name + material.Name, $"Material '{material.Name}' has no '{name}' for shader '{material.Shader}'; 0 is used.");
+            }
+            Raylib.SetShaderValue(program.Shader, program.FloatLocations[i], value, ShaderUniformDataType.Float);
+        }
+        var model = item.Pass == DrawPass.Screen ? Matrix4x4.Identity : item.Model;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            Raylib.DrawMesh(parts[i], program.Material, model);
+            Stats.DrawCalls++;
+        }
+    }
+
+    private void SetPass(DrawPass pass)
+    {
+        if (currentPass == pass) return;
+        currentPass = pass;
+        switch (pass)
+        {
+            case DrawPass.Opaque:
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+                break;
+            case DrawPass.Transparent:
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.EnableDepthTest();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                break;
+            case DrawPass.Additive:
+                Rlgl.SetBlendMode(BlendMode.Additive);
+                Rlgl.EnableDepthTest();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                break;
+            default:
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthTest();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                break;
+        }
+    }
+
+    private static Engine.Mesh ScreenQuad()
+    {
+        var quad = new Engine.Mesh("Screen quad")
+        {
+            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
+            UV = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+        };
+        quad.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        return quad;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        foreach (var p in screenQuad) Raylib.UnloadMesh(p);
+    }
+}

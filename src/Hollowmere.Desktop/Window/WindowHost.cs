@@ -1,0 +1,166 @@
+using Hollowmere.Desktop.Input;
+using Hollowmere.Desktop.Rendering;
+using Hollowmere.Desktop.Tools;
+using Hollowmere.Engine;
+using Raylib_cs;
+
+namespace Hollowmere.Desktop.Window;
+
+/// <summary>
+/// The windowed game: opens the Raylib window, then per frame reads input, runs the engine frame and
+/// draws it, until the window is closed or the game quits; then runs the quit hooks, flushes the prefs
+/// and closes everything it opened. Four parts: <see cref="Open"/>, <see cref="RunFrame"/> (update, then
+/// draw), and <see cref="Dispose"/>.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly EngineRuntime rt;
+    private readonly WindowOptions options;
+    private readonly XrSettings xr;
+    private readonly FramePacer pacer = new();
+    private readonly RaylibInputBackend input = new();
+    private readonly Action captureIfDue;
+    private FrameDrawer? drawer;
+    private FrameTimeOverlay? frameTime;
+    private DebugGuides? guides;
+    private string? pendingScreenshot;
+    private double lastFrameSeconds;
+    private bool open;
+    private bool disposed;
+
+    public WindowHost(EngineRuntime runtime, WindowOptions options)
+    {
+        rt = runtime;
+        this.options = options;
+        xr = XrSettings.Of(runtime);
+        captureIfDue = CaptureIfDue;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>True once the loop should end (window closed, game quit, frame limit reached).</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>The frame drawer (null before <see cref="Open"/>).</summary>
+    internal FrameDrawer? Drawer => drawer;
+
+    /// <summary>Runs the whole windowed game and returns the process exit code (3: no display).</summary>
+    public static int Run(EngineRuntime runtime, WindowOptions options, TextWriter? errors = null)
+    {
+        errors ??= Console.Error;
+        using var host = new WindowHost(runtime, options);
+        if (!host.Open(out var reason))
+        {
+            errors.WriteLine(DisplayCheck.Message(reason));
+            return DisplayCheck.NoDisplayExitCode;
+        }
+        while (host.RunFrame())
+        {
+        }
+        return 0;
+    }
+
+    /// <summary>Opens the window; false with a reason when no display can be had.</summary>
+    public bool Open(out string reason)
+    {
+        if (!DisplayCheck.HasDisplay(out reason)) return false;
+        // Raylib reports a failing display as a row of warnings; keep to our one line until it is up.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (rt.Quality.AntiAliasing >= 2) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? rt.Application.ProductName);
+        if (!Raylib.IsWindowReady())
+        {
+            reason = "the display refused to open a window";
+            return false;
+        }
+        open = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Escape is the phone's back button and belongs to the game, not to Raylib's close key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        drawer = new FrameDrawer(rt);
+        frameTime = new FrameTimeOverlay(drawer.Text);
+        guides = new DebugGuides(rt);
+        drawer.World.Layers.Add(guides);
+        drawer.ScreenLayers.Add(DrawTools);
+        input.ClaimClick = pointer => ViewerOverlay.Click(xr, pointer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        rt.InputBackend = input;
+        UpdateScreen();
+        return true;
+    }
+
+    /// <summary>Runs one frame (input, engine frame, drawing); false once the loop should end.</summary>
+    public bool RunFrame()
+    {
+        if (!open || Finished) return false;
+        Update();
+        Draw();
+        FramesRun++;
+        if (Raylib.WindowShouldClose() || rt.Application.QuitRequested || (options.MaxFrames > 0 && FramesRun >= options.MaxFrames))
+            Finished = true;
+        return !Finished;
+    }
+
+    /// <summary>Asks for a screenshot of the next drawn frame to a path (F12 uses the pictures folder).</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    private void Update()
+    {
+        UpdateScreen();
+        pacer.Apply(rt.Application.TargetFrameRate, options.Uncapped);
+        input.PhoneVrRunning = xr.Enabled;
+        input.CursorVisible = rt.Screen.CursorVisible;
+        lastFrameSeconds = pacer.Tick();
+        rt.Frame(lastFrameSeconds);
+        if (!xr.Enabled) input.Release();
+        HandleToolKeys();
+    }
+
+    private void Draw()
+    {
+        if (options.ScreenshotPath is not null && FramesRun + 1 == Math.Max(1, options.ScreenshotFrame)) pendingScreenshot = options.ScreenshotPath;
+        drawer!.Draw(captureIfDue);
+        frameTime!.Record(lastFrameSeconds, drawer.Stats.DrawCalls);
+    }
+
+    private void CaptureIfDue()
+    {
+        if (pendingScreenshot is null) return;
+        Screenshot.Save(pendingScreenshot, rt.Log);
+        pendingScreenshot = null;
+    }
+
+    private void HandleToolKeys()
+    {
+        if (input.ToolKeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        if (input.ToolKeyPressed(Key.F3)) frameTime!.Visible = !frameTime.Visible;
+        if (input.ToolKeyPressed(Key.F4)) guides!.Visible = !guides.Visible;
+        if (input.ToolKeyPressed(Key.F12)) RequestScreenshot(PicturesFolder.NewScreenshotPath());
+    }
+
+    private void DrawTools(int width, int height) => frameTime!.Draw(drawer!.Fonts.Get(20));
+
+    private void UpdateScreen()
+    {
+        rt.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        rt.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Ends the game: quit hooks, prefs flushed, GPU resources freed, window closed.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (!rt.IsShutDown) rt.Shutdown();
+        if (rt.InputBackend == input) rt.InputBackend = null;
+        if (!open) return;
+        input.Release();
+        drawer?.Dispose();
+        Raylib.CloseWindow();
+        open = false;
+    }
+}
