@@ -122,7 +122,7 @@ public sealed class InputDevices
     /// <summary>True while a scripted or real finger is down.</summary>
     public bool HasFinger(int id) => Fingers.TryGetValue(id, out var t) && t.Phase != TouchPhase.Ended;
 
-    /// <summary>Clears this frame's events; held state stays.</summary>
+    /// <summary>Clears the previous frame's events before new ones are written; held state stays.</summary>
     internal void EndFrame()
     {
         Array.Clear(KeyPressed);
