@@ -80,7 +80,8 @@ internal sealed class GameSession : IDisposable
 
         runtime.InputBackend = input;
         runtime.Application.IsEditor = options.Editor;
-        if (urlOpener is not null) runtime.Application.UrlOpener = urlOpener;
+        // Headless runs never start programs; they only note what would have been opened.
+        runtime.Application.UrlOpener = urlOpener ?? (options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log ?? TextWriter.Null));
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         ApplySettings(options);
