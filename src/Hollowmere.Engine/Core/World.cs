@@ -239,6 +239,7 @@ public sealed class World
     internal void ActivateStaged(List<GameObject> staged)
     {
         foreach (var obj in staged) obj.IsStaged = false;
+        BeginBuild();
         EndBuild(staged);
     }
 

@@ -21,7 +21,8 @@ public sealed class InputDevices
     internal readonly Dictionary<string, bool> ButtonHeld = new(StringComparer.Ordinal);
     internal readonly HashSet<string> ButtonPressed = new(StringComparer.Ordinal);
     internal readonly HashSet<string> ButtonReleased = new(StringComparer.Ordinal);
-    internal readonly SortedDictionary<int, TouchPoint> Fingers = new();
+    // Few fingers at most, kept in id order; a list walks without allocating.
+    internal readonly List<TouchPoint> Fingers = new();
 
     /// <summary>Pointer position in pixels from the bottom-left.</summary>
     public Vector2 MousePosition { get; set; }
@@ -47,7 +48,14 @@ public sealed class InputDevices
     /// <summary>Size of the window in pixels, for clamping pointer positions.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
-    internal readonly record struct TouchPoint(Vector2 Position, Vector2 Previous, TouchPhase Phase);
+    internal readonly record struct TouchPoint(int Id, Vector2 Position, Vector2 Previous, TouchPhase Phase);
+
+    private int FingerIndex(int id)
+    {
+        for (var i = 0; i < Fingers.Count; i++)
+            if (Fingers[i].Id == id) return i;
+        return -1;
+    }
 
     /// <summary>A key went down.</summary>
     public void PressKey(Key key)
@@ -105,24 +113,38 @@ public sealed class InputDevices
     }
 
     /// <summary>A finger touched down.</summary>
-    public void BeginTouch(int id, Vector2 position) => Fingers[id] = new TouchPoint(position, position, TouchPhase.Began);
+    public void BeginTouch(int id, Vector2 position)
+    {
+        var point = new TouchPoint(id, position, position, TouchPhase.Began);
+        var i = FingerIndex(id);
+        if (i >= 0) { Fingers[i] = point; return; }
+        var at = 0;
+        while (at < Fingers.Count && Fingers[at].Id < id) at++;
+        Fingers.Insert(at, point);
+    }
 
     /// <summary>A finger moved.</summary>
     public void MoveTouch(int id, Vector2 position)
     {
-        if (Fingers.TryGetValue(id, out var t)) Fingers[id] = t with { Position = position, Phase = t.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved };
+        var i = FingerIndex(id);
+        if (i >= 0) Fingers[i] = Fingers[i] with { Position = position, Phase = Fingers[i].Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved };
     }
 
     /// <summary>A finger lifted.</summary>
     public void EndTouch(int id)
     {
-        if (Fingers.TryGetValue(id, out var t)) Fingers[id] = t with { Phase = TouchPhase.Ended };
+        var i = FingerIndex(id);
+        if (i >= 0) Fingers[i] = Fingers[i] with { Phase = TouchPhase.Ended };
     }
 
     /// <summary>True while a scripted or real finger is down.</summary>
-    public bool HasFinger(int id) => Fingers.TryGetValue(id, out var t) && t.Phase != TouchPhase.Ended;
+    public bool HasFinger(int id)
+    {
+        var i = FingerIndex(id);
+        return i >= 0 && Fingers[i].Phase != TouchPhase.Ended;
+    }
 
-    /// <summary>Clears this frame's events; held state stays.</summary>
+    /// <summary>Clears the previous frame's events before new ones are written; held state stays.</summary>
     internal void EndFrame()
     {
         Array.Clear(KeyPressed);
@@ -133,15 +155,11 @@ public sealed class InputDevices
         ButtonReleased.Clear();
         MouseDelta = Vector2.Zero;
         ScrollDelta = Vector2.Zero;
-        if (Fingers.Count == 0) return;
-        List<int>? ended = null;
-        foreach (var (id, t) in Fingers)
-            if (t.Phase == TouchPhase.Ended) (ended ??= new List<int>()).Add(id);
-        if (ended is not null) foreach (var id in ended) Fingers.Remove(id);
-        foreach (var id in Fingers.Keys.ToArray())
+        for (var i = Fingers.Count - 1; i >= 0; i--)
         {
-            var t = Fingers[id];
-            Fingers[id] = t with { Previous = t.Position, Phase = TouchPhase.Stationary };
+            var t = Fingers[i];
+            if (t.Phase == TouchPhase.Ended) Fingers.RemoveAt(i);
+            else Fingers[i] = t with { Previous = t.Position, Phase = TouchPhase.Stationary };
         }
     }
 }

@@ -74,9 +74,13 @@ public sealed class InputSystem
     {
         touches.Clear();
         var d = Devices;
-        foreach (var (id, t) in d.Fingers)
-            touches.Add(new Touch(id, t.Position, t.Position - t.Previous, t.Phase));
-        if (!MouseSimulatesTouch || d.Fingers.ContainsKey(0)) { mouseTouch = false; return; }
+        var fingerZero = false;
+        foreach (var t in d.Fingers)
+        {
+            touches.Add(new Touch(t.Id, t.Position, t.Position - t.Previous, t.Phase));
+            fingerZero |= t.Id == 0;
+        }
+        if (!MouseSimulatesTouch || fingerZero) { mouseTouch = false; return; }
         var pos = d.MousePosition;
         if (d.MousePressed[0])
         {

@@ -117,6 +117,8 @@ public sealed class EngineRuntime
     public void Frame(double realDelta)
     {
         if (IsShutDown) throw new InvalidOperationException("The runtime has shut down.");
+        // Last frame's presses and releases end here, so they stay readable until the next frame begins.
+        Input.Devices.EndFrame();
         InputBackend?.Poll(Input.Devices, Clock.FrameCount + 1);
         Input.Update((float)Math.Min(Math.Max(realDelta, 0), Clock.MaximumDeltaTime));
         Clock.BeginFrame(realDelta);
@@ -142,7 +144,6 @@ public sealed class EngineRuntime
         Scenes.ApplyPending();
         World.FlushDestroys();
         foreach (var s in systems) GuardEnd(s, dt);
-        Input.Devices.EndFrame();
     }
 
     /// <summary>Quit hooks, systems shut down, prefs flushed. Safe to call twice.</summary>

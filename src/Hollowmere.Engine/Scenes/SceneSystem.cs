@@ -94,7 +94,9 @@ public sealed class SceneSystem
             world.BuildList = null;
             world.BuildingScene = "";
         }
-        Activate(name, () => world.EndBuild(built));
+        MarkActive(name);
+        world.EndBuild(built);
+        SceneLoaded?.Invoke(name);
     }
 
     /// <summary>The frame's scene-change point: one build step of an asynchronous load, or a pending load.</summary>
@@ -134,17 +136,18 @@ public sealed class SceneSystem
         pendingAsync = null;
         load.Steps.Dispose();
         runtime.World.DestroyNonPersistent();
-        Activate(load.Operation.SceneName, () => runtime.World.ActivateStaged(load.Built));
+        MarkActive(load.Operation.SceneName);
+        runtime.World.ActivateStaged(load.Built);
+        SceneLoaded?.Invoke(load.Operation.SceneName);
         load.Operation.Progress = 1f;
         load.Operation.IsDone = true;
     }
 
-    private void Activate(string name, Action runHooks)
+    // The name is set before create hooks run, so they see their own scene as the active one.
+    private void MarkActive(string name)
     {
         ActiveSceneName = name;
         LoadCount++;
-        runHooks();
-        SceneLoaded?.Invoke(name);
     }
 
     private bool RunStep(IEnumerator<float> steps)

@@ -58,9 +58,10 @@ public sealed class Clock
         if (!double.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         FrameCount++;
         RealtimeSinceStartupPrecise += realDelta;
-        UnscaledDeltaTime = (float)Math.Min(realDelta, MaximumDeltaTime);
-        FrameDelta = UnscaledDeltaTime * timeScale;
-        TimePrecise += FrameDelta;
+        var capped = Math.Min(realDelta, MaximumDeltaTime);
+        UnscaledDeltaTime = (float)capped;
+        FrameDelta = (float)(capped * timeScale);
+        TimePrecise += capped * timeScale;
     }
 
     /// <summary>Number of physics steps due this frame; advances the fixed clock by that many steps.</summary>

@@ -96,7 +96,7 @@ public sealed class SequenceScheduler
         var clock = runtime.Clock;
         if (clock.FrameCount < s.ResumeFrame) return false;
         if (s.WaitingOn is { IsDone: false }) return false;
-        return clock.TimePrecise >= s.ResumeAtGameTime - 1e-9 && clock.RealtimeSinceStartupPrecise >= s.ResumeAtRealTime - 1e-9;
+        return clock.TimePrecise >= s.ResumeAtGameTime - 1e-6 && clock.RealtimeSinceStartupPrecise >= s.ResumeAtRealTime - 1e-6;
     }
 
     private void Step(Sequence s)

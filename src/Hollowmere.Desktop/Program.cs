@@ -1,0 +1,3 @@
+using Hollowmere.Desktop;
+
+return Launcher.Run(args, Console.Out, Console.Error);

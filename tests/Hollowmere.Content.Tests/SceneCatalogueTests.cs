@@ -1,0 +1,38 @@
+using Hollowmere.Content;
+using Hollowmere.Engine;
+using Hollowmere.Game;
+
+namespace Hollowmere.Content.Tests;
+
+public class SceneCatalogueTests
+{
+    private static EngineRuntime NewRuntime()
+    {
+        GameStatics.ResetAll();
+        var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null, KeepLog = true });
+        GameScenes.RegisterAll(rt.Scenes);
+        return rt;
+    }
+
+    [Fact]
+    public void every_registered_scene_builds_and_runs_without_errors()
+    {
+        var rt = NewRuntime();
+        foreach (var name in rt.Scenes.Names.ToArray())
+        {
+            rt.Scenes.LoadImmediately(name);
+            for (var i = 0; i < 10; i++) rt.Frame(0.02);
+            Assert.Equal(name, rt.Scenes.ActiveSceneName);
+        }
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void the_first_scene_holds_exactly_one_persistent_real_time_clock()
+    {
+        var rt = NewRuntime();
+        rt.Scenes.LoadImmediately(GameScenes.FirstScene);
+        var clock = Assert.Single(rt.World.FindObjectsOfType<MainManager>());
+        Assert.True(clock.GameObject.IsPersistent);
+    }
+}

@@ -1,0 +1,65 @@
+using Hollowmere.Desktop;
+
+namespace Hollowmere.Desktop.Tests.Headless;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("hm-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = Launcher.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--frames=ten", "--frames")]
+    [InlineData("--vr=maybe", "'maybe'")]
+    [InlineData("--difficulty=insane", "'insane'")]
+    [InlineData("--dt=0", "--dt must be")]
+    [InlineData("--scene=Moon", "unknown scene 'Moon' (known: Splash")]
+    [InlineData("--replay=/nonexistent/run.replay", "replay /nonexistent/run.replay:0: cannot be read")]
+    [InlineData("--trace=/nonexistent/dir/t.jsonl", "trace file '/nonexistent/dir/t.jsonl' cannot be written")]
+    public void bad_input_gives_one_line_and_exit_code_two(string arg, string expected)
+    {
+        var (code, _, stderr) = Run("--headless", "--frames=1", $"--data-dir={dir}", arg);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, stderr);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void a_malformed_replay_names_file_and_line()
+    {
+        var replay = Path.Combine(dir, "bad.replay");
+        File.WriteAllLines(replay, new[] { "# ok", "3 key-down W", "5 key-down" });
+        var (code, _, stderr) = Run("--headless", "--frames=1", $"--data-dir={dir}", $"--replay={replay}");
+        Assert.Equal(2, code);
+        Assert.Contains($"{replay}:3: 'key-down' takes 1 argument", stderr);
+    }
+
+    [Fact]
+    public void an_unwritable_data_directory_is_refused()
+    {
+        var file = Path.Combine(dir, "plain-file");
+        File.WriteAllText(file, "");
+        var (code, _, stderr) = Run("--headless", "--frames=1", $"--data-dir={file}");
+        Assert.Equal(2, code);
+        Assert.Contains("data directory", stderr);
+    }
+
+    [Fact]
+    public void help_lists_the_options_and_exits_cleanly()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--headless", "--frames", "--replay", "--trace", "--screenshot-frame", "--consent" })
+            Assert.Contains(option, stdout);
+    }
+}
