@@ -13,7 +13,7 @@ namespace Hollowmere.Desktop.Input;
 /// holding Alt frees the pointer (to reach the viewer's icons). In the normal view mouse motion turns the
 /// head only while Alt is held. The first delta after a capture change is dropped: it is a jump, not a motion.
 /// </summary>
-internal sealed class RaylibInputBackend : IInputBackend
+public sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly (MouseButton Engine, RaylibMouse Raylib)[] Buttons =
     {
@@ -27,7 +27,7 @@ internal sealed class RaylibInputBackend : IInputBackend
     private bool dropNextDelta;
 
     /// <summary>The simulated head the mouse turns.</summary>
-    public HeadTracking Head { get; } = new();
+    internal HeadTracking Head { get; } = new();
 
     /// <summary>True while phone-VR runs; set by the host each frame.</summary>
     public bool PhoneVrRunning { get; set; }
@@ -36,16 +36,20 @@ internal sealed class RaylibInputBackend : IInputBackend
     public bool CursorVisible { get; set; } = true;
 
     /// <summary>A click that hit a viewer icon; such a click is kept from the game. Set before each poll.</summary>
-    public Func<Vector2, bool>? ClaimClick { get; set; }
+    internal Func<Vector2, bool>? ClaimClick { get; set; }
 
     /// <summary>Tool keys pressed in the last poll (read by the host after the frame).</summary>
-    public bool ToolKeyPressed(Key key) => tapped[(int)key];
+    internal bool ToolKeyPressed(Key key) => tapped[(int)key];
 
     /// <summary>True while the cursor is captured.</summary>
     public bool Captured => captured;
 
+    /// <summary>Polls so far.</summary>
+    public int Polls { get; private set; }
+
     public void Poll(InputDevices devices, int frame)
     {
+        Polls++;
         var width = Math.Max(1, Raylib.GetScreenWidth());
         var height = Math.Max(1, Raylib.GetScreenHeight());
         devices.ScreenSize = new Vector2(width, height);

@@ -19,5 +19,5 @@ public static class DisplayCheck
 
     /// <summary>The one line printed when no window can be opened.</summary>
     public static string Message(string reason) =>
-        $"Hollowmere: cannot open a window ({reason}); use --headless to run without a display.";
+        $"hollowmere: cannot open a window ({reason}); use --headless to run without a display.";
 }

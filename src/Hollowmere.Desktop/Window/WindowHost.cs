@@ -18,20 +18,33 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions options;
     private readonly XrSettings xr;
     private readonly FramePacer pacer = new();
-    private readonly RaylibInputBackend input = new();
+    private readonly RaylibInputBackend input;
+    private readonly Action<double> runFrame;
+    private readonly Func<bool> finished;
+    private readonly InputDevices scratchDevices = new();
     private readonly Action captureIfDue;
+    private volatile bool signalled;
     private FrameDrawer? drawer;
     private FrameTimeOverlay? frameTime;
     private DebugGuides? guides;
+    private Audio.RaylibAudioDevice? audio;
     private string? pendingScreenshot;
     private double lastFrameSeconds;
     private bool open;
     private bool disposed;
 
-    public WindowHost(EngineRuntime runtime, WindowOptions options)
+    /// <summary>
+    /// A host for <paramref name="runtime"/>. <paramref name="input"/> is the desktop's devices (made here
+    /// when null); <paramref name="runFrame"/> runs one engine frame (the runtime's own by default) and
+    /// <paramref name="finished"/> says when the game is done besides the window and quit requests.
+    /// </summary>
+    public WindowHost(EngineRuntime runtime, WindowOptions options, RaylibInputBackend? input = null, Action<double>? runFrame = null, Func<bool>? finished = null)
     {
         rt = runtime;
         this.options = options;
+        this.input = input ?? new RaylibInputBackend();
+        this.runFrame = runFrame ?? runtime.Frame;
+        this.finished = finished ?? (static () => false);
         xr = XrSettings.Of(runtime);
         captureIfDue = CaptureIfDue;
     }
@@ -45,20 +58,29 @@ public sealed class WindowHost : IDisposable
     /// <summary>The frame drawer (null before <see cref="Open"/>).</summary>
     internal FrameDrawer? Drawer => drawer;
 
-    /// <summary>Runs the whole windowed game and returns the process exit code (3: no display).</summary>
-    public static int Run(EngineRuntime runtime, WindowOptions options, TextWriter? errors = null)
+    /// <summary>
+    /// Opens the window and runs frames until the game ends; returns the process exit code (3 when no
+    /// window can be opened). Interrupt and terminate signals end the loop cleanly, so prefs are flushed.
+    /// </summary>
+    public int RunToEnd(TextWriter errors)
     {
-        errors ??= Console.Error;
-        using var host = new WindowHost(runtime, options);
-        if (!host.Open(out var reason))
+        if (!Open(out var reason))
         {
             errors.WriteLine(DisplayCheck.Message(reason));
             return DisplayCheck.NoDisplayExitCode;
         }
-        while (host.RunFrame())
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnSignal);
+        while (RunFrame())
         {
         }
         return 0;
+    }
+
+    private void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
+        signalled = true;
     }
 
     /// <summary>Opens the window; false with a reason when no display can be had.</summary>
@@ -82,13 +104,15 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
+        audio = Audio.RaylibAudioDevice.Open(rt.Log);
         drawer = new FrameDrawer(rt);
         frameTime = new FrameTimeOverlay(drawer.Text);
         guides = new DebugGuides(rt);
         drawer.World.Layers.Add(guides);
         drawer.ScreenLayers.Add(DrawTools);
         input.ClaimClick = pointer => ViewerOverlay.Click(xr, pointer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        rt.InputBackend = input;
+        // A replay replaces the devices; without any backend the devices drive the game.
+        rt.InputBackend ??= input;
         UpdateScreen();
         return true;
     }
@@ -100,7 +124,7 @@ public sealed class WindowHost : IDisposable
         Update();
         Draw();
         FramesRun++;
-        if (Raylib.WindowShouldClose() || rt.Application.QuitRequested || (options.MaxFrames > 0 && FramesRun >= options.MaxFrames))
+        if (signalled || Raylib.WindowShouldClose() || rt.Application.QuitRequested || finished() || (options.MaxFrames > 0 && FramesRun >= options.MaxFrames))
             Finished = true;
         return !Finished;
     }
@@ -115,7 +139,11 @@ public sealed class WindowHost : IDisposable
         input.PhoneVrRunning = xr.Enabled;
         input.CursorVisible = rt.Screen.CursorVisible;
         lastFrameSeconds = pacer.Tick();
-        rt.Frame(lastFrameSeconds);
+        var polls = input.Polls;
+        runFrame(lastFrameSeconds);
+        // During a replay the devices are not the game's input, but the tool keys still work.
+        if (input.Polls == polls) input.Poll(scratchDevices, 0);
+        audio?.Update();
         if (!xr.Enabled) input.Release();
         HandleToolKeys();
     }
@@ -160,6 +188,7 @@ public sealed class WindowHost : IDisposable
         if (!open) return;
         input.Release();
         drawer?.Dispose();
+        audio?.Dispose();
         Raylib.CloseWindow();
         open = false;
     }
