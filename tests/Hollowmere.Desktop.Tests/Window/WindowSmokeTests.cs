@@ -1,0 +1,70 @@
+using Hollowmere.Desktop.Rendering;
+using Hollowmere.Desktop.Tools;
+using Hollowmere.Engine;
+
+namespace Hollowmere.Desktop.Tests.Window;
+
+public sealed class WindowSmokeTests
+{
+    private static void TestScene(EngineRuntime rt)
+    {
+        RenderTestScene.Register(rt, 12);
+        rt.Scenes.LoadImmediately(RenderTestScene.Name);
+    }
+
+    [WindowFact]
+    public void the_normal_view_shows_the_lit_scene()
+    {
+        using var w = WindowSession.Open(TestScene);
+        w.Run(2);
+        var shot = w.Shot();
+
+        Assert.Equal(640, shot.Width);
+        Assert.True(shot.DistinctColors() > 40, "the picture is nearly blank");
+        Assert.True(shot.Find(Picture.Reddish).Count > 200, "no red cubes");
+        Assert.True(shot.Find(Picture.Bluish).Count > 200, "no blue cubes");
+        // Engine +X is to the right: the red cubes (leftmost column) lie left of the blue ones.
+        Assert.True(shot.Find(Picture.Reddish).MeanX < shot.Find(Picture.Bluish).MeanX);
+        // The sky (camera background) fills the top, the floor the bottom.
+        var sky = shot.At(shot.Width / 2, 5);
+        Assert.True(sky.B > sky.R && sky.B > 150, $"top is not the background colour: {sky.R},{sky.G},{sky.B}");
+        Assert.Equal(0, w.LogLines("did not compile"));
+    }
+
+    [WindowFact]
+    public void the_stereo_view_shows_two_eye_images_side_by_side()
+    {
+        using var w = WindowSession.Open(TestScene);
+        var mono = w.Shot();
+        XrSettings.Of(w.Runtime).Enabled = true;
+        var stereo = w.Shot();
+
+        var half = stereo.Width / 2;
+        var left = stereo.Find(Picture.Reddish, 0, half - 4);
+        var right = stereo.Find(Picture.Reddish, half + 4, stereo.Width);
+        Assert.True(left.Count > 50 && right.Count > 50, $"each eye should show the red cubes (left {left.Count}, right {right.Count})");
+        // The same scene in each half, at about the same place within its half.
+        Assert.InRange(right.MeanX - half - left.MeanX, -0.15 * half, 0.15 * half);
+        Assert.True(stereo.DistinctColors(0, half) > 30 && stereo.DistinctColors(half, stereo.Width) > 30);
+        // The lens pass leaves the corners black; the divider runs down the middle.
+        Assert.True(stereo.Brightness(0, stereo.Height - 3, 3, stereo.Height) < 10);
+        Assert.True(stereo.Brightness(half - 1, stereo.Height / 3, half + 1, stereo.Height / 3 + 20) > 200, "no centre divider");
+        Assert.True(mono.Brightness(half - 1, mono.Height / 3, half + 1, mono.Height / 3 + 20) < 200, "the normal view has no divider");
+    }
+
+    [WindowFact]
+    public void clicking_the_viewer_icons_reports_them_for_one_frame()
+    {
+        using var w = WindowSession.Open(TestScene);
+        var xr = XrSettings.Of(w.Runtime);
+        xr.Enabled = true;
+        w.Run(1);
+        var close = ViewerOverlay.CloseRect(640, 360);
+        Assert.True(ViewerOverlay.Click(xr, new System.Numerics.Vector2(close.X + 5, close.Y + 5), 640, 360));
+        Assert.True(xr.CloseButtonPressed);
+        Assert.False(xr.GearButtonPressed);
+        w.Run(1);
+        Assert.False(xr.CloseButtonPressed);
+        Assert.False(ViewerOverlay.Click(xr, new System.Numerics.Vector2(320, 180), 640, 360));
+    }
+}
