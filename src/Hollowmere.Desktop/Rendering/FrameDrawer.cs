@@ -12,6 +12,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly EngineRuntime rt;
     private readonly XrSettings xr;
     private readonly StereoView stereo;
+    private readonly StereoView.EyeDrawer drawWorld;
     private bool warnedTiny;
 
     public FrameDrawer(EngineRuntime rt)
@@ -21,6 +22,7 @@ internal sealed class FrameDrawer : IDisposable
         Shaders = new ShaderLibrary(rt.Log);
         World = new WorldRenderer(rt, Shaders, Stats);
         stereo = new StereoView(Shaders.Lens);
+        drawWorld = World.DrawWorld;
         Fonts = new FontLibrary(rt.Log);
     }
 
@@ -68,7 +70,7 @@ internal sealed class FrameDrawer : IDisposable
         if (camera is not null)
         {
             World.Prepare(camera.Transform.Position);
-            if (DrewStereo) stereo.RenderEyes(World, camera, xr.Viewer, width, height);
+            if (DrewStereo) stereo.RenderEyes(drawWorld, camera, xr.Viewer, width, height);
         }
 
         Raylib.BeginDrawing();

@@ -17,6 +17,9 @@ internal sealed class LightSet : IComparer<Light>
     private readonly Vector4[] directions = new Vector4[MaxLights];
     private readonly Vector4[] colors = new Vector4[MaxLights];
     private Vector3 cameraPosition;
+    private readonly Comparison<Light> byImportance;
+
+    public LightSet() => byImportance = Compare;
     public int Count { get; private set; }
 
     /// <summary>Picks this frame's lights from the world.</summary>
@@ -33,7 +36,7 @@ internal sealed class LightSet : IComparer<Light>
             if (light is null || !light.Enabled || light.Intensity <= 0f) continue;
             found.Add(light);
         }
-        found.Sort(this);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(found).Sort(byImportance);
         Count = Math.Min(found.Count, Math.Clamp(rt.Quality.PixelLightCount, 0, MaxLights));
         for (var i = 0; i < Count; i++)
         {

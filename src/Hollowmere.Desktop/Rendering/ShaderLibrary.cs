@@ -34,8 +34,8 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>The stereo view's lens-distortion pass.</summary>
     public Shader Lens { get; }
 
-    /// <summary>Every program, for per-frame uniforms.</summary>
-    public IEnumerable<ShaderProgram> All => programs.Values;
+    /// <summary>Every program once, for per-frame uniforms.</summary>
+    public ShaderProgram[] All { get; private set; } = Array.Empty<ShaderProgram>();
 
     /// <summary>The program for a shader name; an unknown name draws lit, with one warning per name.</summary>
     public ShaderProgram Get(string shaderName)
@@ -51,6 +51,7 @@ internal sealed class ShaderLibrary : IDisposable
         var shader = LoadChecked(name, vs, ShaderSource.Read(fsFile));
         var program = new ShaderProgram(name, shader, pass, tint, defaultTint, floats);
         programs[name] = program;
+        All = [.. All, program];
         return program;
     }
 
@@ -84,9 +85,8 @@ internal sealed class ShaderLibrary : IDisposable
 
     public void Dispose()
     {
-        var seen = new HashSet<ShaderProgram>();
-        foreach (var p in programs.Values)
-            if (seen.Add(p)) p.Unload();
+        foreach (var p in All) p.Unload();
+        All = Array.Empty<ShaderProgram>();
         programs.Clear();
         Raylib.UnloadShader(Lens);
     }

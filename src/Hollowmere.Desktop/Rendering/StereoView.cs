@@ -11,6 +11,9 @@ namespace Hollowmere.Desktop.Rendering;
 /// </summary>
 internal sealed class StereoView : IDisposable
 {
+    /// <summary>Draws the world for one eye into the current target.</summary>
+    public delegate void EyeDrawer(in ViewPoint view);
+
     private readonly Shader lens;
     private readonly int lensCenterLoc;
     private readonly int distortionLoc;
@@ -42,13 +45,13 @@ internal sealed class StereoView : IDisposable
     }
 
     /// <summary>Draws both eyes into their targets (before the screen frame begins).</summary>
-    public void RenderEyes(WorldRenderer world, Engine.Camera camera, ViewerProfile viewer, int width, int height)
+    public void RenderEyes(EyeDrawer draw, Engine.Camera camera, ViewerProfile viewer, int width, int height)
     {
         EnsureTargets(Math.Max(1, width / 2), Math.Max(1, height));
         var (left, right) = EyeViews(camera, viewer, width, height);
         var background = ColorConversion.ToRaylib(camera.BackgroundColor);
-        DrawEye(world, leftEye, left, background);
-        DrawEye(world, rightEye, right, background);
+        DrawEye(draw, leftEye, left, background);
+        DrawEye(draw, rightEye, right, background);
     }
 
     /// <summary>Puts both eyes on the screen through the lens pass; the left eye fills the left half.</summary>
@@ -73,11 +76,11 @@ internal sealed class StereoView : IDisposable
         Raylib.EndShaderMode();
     }
 
-    private static void DrawEye(WorldRenderer world, RenderTexture2D target, in ViewPoint view, Raylib_cs.Color background)
+    private static void DrawEye(EyeDrawer draw, RenderTexture2D target, in ViewPoint view, Raylib_cs.Color background)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(background);
-        world.DrawWorld(view);
+        draw(view);
         Raylib.EndTextureMode();
     }
 

@@ -86,7 +86,8 @@ internal sealed class WorldRenderer : IDisposable
                 Layer = o.Layer,
             });
         }
-        items.Sort(DrawItemComparer.Instance);
+        // A cached comparison: List.Sort with a comparer object makes a new delegate on every call.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(DrawItemComparer.Comparison);
         lights.Gather(rt, engineCameraPosition);
         foreach (var p in shaders.All) lights.Apply(p, rt.RenderSettings);
         meshes.Trim(frame);
