@@ -107,13 +107,13 @@ public sealed class Animation : Behaviour
         var target = Find(name, "cross-fade to");
         if (target is null) return;
         foreach (var s in states)
-            if (s != target && s.Enabled && (mode == PlayMode.StopAll || s.Layer == target.Layer)) s.StartFade(0f, fadeLength, stopWhenFaded: true);
+            if (s != target && s.Enabled && (mode == PlayMode.StopAll || s.Layer == target.Layer)) s.StartFade(0f, fadeLength, stopAtZero: true);
         if (!target.Enabled)
         {
             target.Enabled = true;
             target.Weight = 0f;
         }
-        target.StartFade(1f, fadeLength, stopWhenFaded: false);
+        target.StartFade(1f, fadeLength, stopAtZero: false);
     }
 
     /// <summary>Stops and rewinds every clip.</summary>
@@ -139,11 +139,7 @@ public sealed class Animation : Behaviour
     }
 
     /// <summary>Writes the pose of the playing clips at their current times now, without advancing them.</summary>
-    public void Sample()
-    {
-        ComputeWeights();
-        WritePose();
-    }
+    public void Sample() => WritePose();
 
     /// <summary>Binds every clip again after parts were added, renamed or removed.</summary>
     public void Rebind()
@@ -176,19 +172,9 @@ public sealed class Animation : Behaviour
             if (!s.Enabled) continue;
             any = true;
             s.PreciseTime += (double)dt * s.Speed;
-            if (s.IsFading)
-            {
-                s.Weight = Mathf.MoveTowards(s.Weight, s.FadeTarget, s.FadeRate * dt);
-                if (s.Weight == s.FadeTarget)
-                {
-                    var stop = s.StopWhenFaded && s.FadeTarget == 0f;
-                    s.CancelFade();
-                    if (stop) s.Halt();
-                }
-            }
+            if (s.IsFading && s.AdvanceFade(dt)) s.Halt();
         }
         if (!any) return;
-        ComputeWeights();
         if (CullingType == AnimationCullingType.AlwaysAnimate || HasVisibleRenderer(Transform)) WritePose();
         foreach (var s in states)
             if (s.Enabled && s.EffectiveWrapMode == WrapMode.Once && HasEnded(s)) s.Halt();
@@ -197,13 +183,12 @@ public sealed class Animation : Behaviour
     private static bool HasEnded(AnimationState s) =>
         s.Speed >= 0f ? s.PreciseTime >= s.Length - 1e-6 : s.PreciseTime <= 1e-6;
 
-    /// <summary>Higher layers take their weight first; what is left goes to lower ones.</summary>
-    private void ComputeWeights()
+    /// <summary>Blends the playing clips layer by layer, highest first, and writes the pose.</summary>
+    private void WritePose()
     {
-        foreach (var s in states) s.EffectiveWeight = 0f;
-        var remaining = 1f;
+        mixer.Clear();
         var below = int.MaxValue;
-        while (remaining > 0f)
+        while (true)
         {
             var layer = int.MinValue;
             var found = false;
@@ -213,41 +198,31 @@ public sealed class Animation : Behaviour
                 layer = s.Layer;
                 found = true;
             }
-            if (!found) return;
-            var total = 0f;
+            if (!found) break;
             foreach (var s in states)
-                if (s.Enabled && s.Layer == layer) total += s.Weight;
-            var take = MathF.Min(total, remaining);
-            var scale = total > 0f ? take / total : 0f;
-            foreach (var s in states)
-                if (s.Enabled && s.Layer == layer) s.EffectiveWeight = s.Weight * scale;
-            remaining -= take;
+                if (s.Enabled && s.Layer == layer && s.Weight > 0f) Accumulate(s);
+            mixer.EndLayer();
             below = layer;
         }
+        mixer.Apply();
     }
 
-    private void WritePose()
+    private void Accumulate(AnimationState s)
     {
-        mixer.Clear();
-        foreach (var s in states)
+        if (s.PositionChannels is null) Bind(s);
+        var t = s.SampleTime();
+        var w = s.Weight;
+        var tracks = s.Clip.TransformTracks;
+        for (var i = 0; i < tracks.Count && i < s.PositionChannels!.Length; i++)
         {
-            if (!s.Enabled || !(s.EffectiveWeight > 0f)) continue;
-            if (s.PositionChannels is null) Bind(s);
-            var t = s.SampleTime();
-            var w = s.EffectiveWeight;
-            var tracks = s.Clip.TransformTracks;
-            for (var i = 0; i < tracks.Count && i < s.PositionChannels!.Length; i++)
-            {
-                var track = tracks[i];
-                if (s.PositionChannels[i] >= 0) mixer.AddPosition(s.PositionChannels[i], track.Position.Evaluate(t), w);
-                if (s.RotationChannels![i] >= 0) mixer.AddRotation(s.RotationChannels[i], track.Rotation.Evaluate(t), w);
-                if (s.ScaleChannels![i] >= 0) mixer.AddScale(s.ScaleChannels[i], track.Scale.Evaluate(t), w);
-            }
-            var fields = s.Clip.FloatTracks;
-            for (var i = 0; i < fields.Count && i < s.FieldChannels!.Length; i++)
-                if (s.FieldChannels[i] >= 0) mixer.AddField(s.FieldChannels[i], fields[i].Curve.Evaluate(t), w);
+            var track = tracks[i];
+            if (s.PositionChannels[i] >= 0) mixer.AddPosition(s.PositionChannels[i], track.Position.Evaluate(t), w);
+            if (s.RotationChannels![i] >= 0) mixer.AddRotation(s.RotationChannels[i], track.Rotation.Evaluate(t), w);
+            if (s.ScaleChannels![i] >= 0) mixer.AddScale(s.ScaleChannels[i], track.Scale.Evaluate(t), w);
         }
-        mixer.Apply();
+        var fields = s.Clip.FloatTracks;
+        for (var i = 0; i < fields.Count && i < s.FieldChannels!.Length; i++)
+            if (s.FieldChannels[i] >= 0) mixer.AddField(s.FieldChannels[i], fields[i].Curve.Evaluate(t), w);
     }
 
     private void Bind(AnimationState s)

@@ -72,29 +72,48 @@ public sealed class AnimationState
     public WrapMode EffectiveWrapMode =>
         WrapMode != WrapMode.Default ? WrapMode : Clip.WrapMode == WrapMode.Default ? WrapMode.Once : Clip.WrapMode;
 
-    internal float FadeTarget;
-    internal float FadeRate;
-    internal bool StopWhenFaded;
-    internal float EffectiveWeight;
     internal int[]? PositionChannels;
     internal int[]? RotationChannels;
     internal int[]? ScaleChannels;
     internal int[]? FieldChannels;
+    private float fadeFrom;
+    private float fadeTarget;
+    private double fadeLength;
+    private double fadeElapsed;
+    private bool stopWhenFaded;
 
-    internal bool IsFading => FadeRate > 0f;
+    internal bool IsFading { get; private set; }
 
-    internal void StartFade(float target, float seconds, bool stopWhenFaded)
+    /// <summary>Moves the weight from its value now to <paramref name="target"/> over <paramref name="seconds"/>.</summary>
+    internal void StartFade(float target, float seconds, bool stopAtZero)
     {
-        FadeTarget = target;
-        FadeRate = MathF.Abs(target - weight) / seconds;
-        StopWhenFaded = stopWhenFaded;
-        if (FadeRate == 0f && stopWhenFaded && target == 0f) FadeRate = float.PositiveInfinity;
+        fadeFrom = weight;
+        fadeTarget = target;
+        fadeLength = seconds;
+        fadeElapsed = 0;
+        stopWhenFaded = stopAtZero && target == 0f;
+        IsFading = true;
+    }
+
+    /// <summary>Advances the fade by <paramref name="dt"/> seconds; true when the state should now stop.</summary>
+    internal bool AdvanceFade(float dt)
+    {
+        fadeElapsed += dt;
+        // Elapsed time, not summed weight steps, decides the end, so a 0.3 s fade ends in its 30th 0.01 s frame.
+        if (fadeElapsed < fadeLength - 1e-6)
+        {
+            weight = fadeFrom + (fadeTarget - fadeFrom) * (float)(fadeElapsed / fadeLength);
+            return false;
+        }
+        weight = fadeTarget;
+        IsFading = false;
+        return stopWhenFaded;
     }
 
     internal void CancelFade()
     {
-        FadeRate = 0f;
-        StopWhenFaded = false;
+        IsFading = false;
+        stopWhenFaded = false;
     }
 
     /// <summary>Stops and rewinds.</summary>

@@ -3,135 +3,145 @@ using System.Numerics;
 namespace Hollowmere.Engine;
 
 /// <summary>
-/// Sums the weighted values every playing clip gives each animated channel and writes the blend. A
-/// channel whose weights add up to less than one is normalised, so a clip fading in alone shows its
-/// full pose; a channel no clip touches this frame keeps its value.
+/// Blends what the playing clips give each animated channel (a part's position, rotation or scale, or a
+/// driven field). Layers are mixed from the highest down: each takes as much of a channel's weight as
+/// its clips have there, lower layers share what is left. A channel whose weights add up to less than
+/// one is normalised, so a clip fading in alone shows its full pose; a channel no clip touches this
+/// frame keeps its value.
 /// </summary>
 internal sealed class PoseMixer
 {
-    private readonly List<Transform> positionTargets = new();
-    private readonly List<Transform> rotationTargets = new();
-    private readonly List<Transform> scaleTargets = new();
-    private readonly List<Action<float>> fieldSetters = new();
-    private readonly Dictionary<(Transform, int), int> transformChannels = new();
-    private readonly Dictionary<(Transform, string), int> fieldChannels = new();
+    private enum Kind
+    {
+        Position,
+        Rotation,
+        Scale,
+        Field,
+    }
 
-    private Vector3[] positions = [];
-    private float[] positionWeights = [];
-    private Vector4[] rotations = [];
-    private float[] rotationWeights = [];
-    private Vector3[] scales = [];
-    private float[] scaleWeights = [];
-    private float[] fields = [];
-    private float[] fieldWeights = [];
+    private struct Slot
+    {
+        public Vector4 Final;
+        public Vector4 Layer;
+        public float Taken;
+        public float LayerWeight;
+    }
 
-    public int PositionChannel(Transform t) => Channel(t, 0, positionTargets, ref positions, ref positionWeights);
+    private readonly record struct Target(Kind Kind, Transform Part, Action<float>? Setter);
 
-    public int RotationChannel(Transform t) => Channel(t, 1, rotationTargets, ref rotations, ref rotationWeights);
+    private readonly Dictionary<(Transform, Kind, string), int> index = new();
+    private readonly List<Target> targets = new();
+    private Slot[] slots = [];
 
-    public int ScaleChannel(Transform t) => Channel(t, 2, scaleTargets, ref scales, ref scaleWeights);
+    public int PositionChannel(Transform t) => Channel(t, Kind.Position, "", null);
+
+    public int RotationChannel(Transform t) => Channel(t, Kind.Rotation, "", null);
+
+    public int ScaleChannel(Transform t) => Channel(t, Kind.Scale, "", null);
 
     public int FieldChannel(Transform t, string property, Func<Action<float>?> bind)
     {
-        if (fieldChannels.TryGetValue((t, property), out var ch)) return ch;
+        if (index.TryGetValue((t, Kind.Field, property), out var ch)) return ch;
         var setter = bind();
-        if (setter is null) return -1;
-        ch = fieldSetters.Count;
-        fieldSetters.Add(setter);
-        fieldChannels[(t, property)] = ch;
-        Grow(ref fields, ref fieldWeights, fieldSetters.Count);
-        return ch;
+        return setter is null ? -1 : Channel(t, Kind.Field, property, setter);
     }
 
     public void Clear()
     {
-        Array.Clear(positionWeights);
-        Array.Clear(rotationWeights);
-        Array.Clear(scaleWeights);
-        Array.Clear(fieldWeights);
+        for (var i = 0; i < targets.Count; i++) slots[i] = default;
     }
 
-    public void AddPosition(int ch, Vector3 v, float w)
-    {
-        if (positionWeights[ch] == 0f) positions[ch] = Vector3.Zero;
-        positions[ch] += v * w;
-        positionWeights[ch] += w;
-    }
+    public void AddPosition(int ch, Vector3 v, float w) => Add(ch, new Vector4(v, 0f), w);
 
-    public void AddScale(int ch, Vector3 v, float w)
-    {
-        if (scaleWeights[ch] == 0f) scales[ch] = Vector3.Zero;
-        scales[ch] += v * w;
-        scaleWeights[ch] += w;
-    }
+    public void AddScale(int ch, Vector3 v, float w) => Add(ch, new Vector4(v, 0f), w);
+
+    public void AddField(int ch, float value, float w) => Add(ch, new Vector4(value, 0f, 0f, 0f), w);
 
     public void AddRotation(int ch, Quaternion q, float w)
     {
         var v = new Vector4(q.X, q.Y, q.Z, q.W);
-        if (rotationWeights[ch] == 0f) rotations[ch] = Vector4.Zero;
-        else if (Vector4.Dot(rotations[ch], v) < 0f) v = -v; // q and -q are one rotation: keep the sum on one side
-        rotations[ch] += v * w;
-        rotationWeights[ch] += w;
+        // q and −q are one rotation: keep every sum on one side so opposite signs do not cancel.
+        ref var s = ref slots[ch];
+        var reference = s.LayerWeight > 0f ? s.Layer : s.Final;
+        if (Vector4.Dot(reference, v) < 0f) v = -v;
+        Add(ch, v, w);
     }
 
-    public void AddField(int ch, float value, float w)
+    /// <summary>Ends one layer: its channels take their share of the weight still free.</summary>
+    public void EndLayer()
     {
-        if (fieldWeights[ch] == 0f) fields[ch] = 0f;
-        fields[ch] += value * w;
-        fieldWeights[ch] += w;
+        for (var i = 0; i < targets.Count; i++)
+        {
+            ref var s = ref slots[i];
+            if (!(s.LayerWeight > 0f)) continue;
+            var take = MathF.Min(s.LayerWeight, 1f - s.Taken);
+            if (take > 0f)
+            {
+                var part = s.Layer * (take / s.LayerWeight);
+                if (targets[i].Kind == Kind.Rotation && Vector4.Dot(s.Final, part) < 0f) part = -part;
+                s.Final += part;
+                s.Taken += take;
+            }
+            s.Layer = Vector4.Zero;
+            s.LayerWeight = 0f;
+        }
     }
 
     public void Apply()
     {
-        for (var i = 0; i < positionTargets.Count; i++)
+        for (var i = 0; i < targets.Count; i++)
         {
-            var w = positionWeights[i];
-            if (w > 0f && !positionTargets[i].GameObject.IsDestroyed) positionTargets[i].LocalPosition = positions[i] / w;
-        }
-        for (var i = 0; i < rotationTargets.Count; i++)
-        {
-            if (rotationWeights[i] <= 0f || rotationTargets[i].GameObject.IsDestroyed) continue;
-            var v = rotations[i];
-            if (v.LengthSquared() < 1e-12f) continue;
-            v = Vector4.Normalize(v);
-            rotationTargets[i].LocalRotation = new Quaternion(v.X, v.Y, v.Z, v.W);
-        }
-        for (var i = 0; i < scaleTargets.Count; i++)
-        {
-            var w = scaleWeights[i];
-            if (w > 0f && !scaleTargets[i].GameObject.IsDestroyed) scaleTargets[i].LocalScale = scales[i] / w;
-        }
-        for (var i = 0; i < fieldSetters.Count; i++)
-        {
-            var w = fieldWeights[i];
-            if (!(w > 0f)) continue;
-            try
+            var s = slots[i];
+            if (!(s.Taken > 0f)) continue;
+            var target = targets[i];
+            if (target.Part.GameObject.IsDestroyed) continue;
+            var v = s.Final / s.Taken;
+            switch (target.Kind)
             {
-                fieldSetters[i](fields[i] / w);
-            }
-            catch (Exception e)
-            {
-                EngineRuntime.Current.Log.WarningOnce($"anim-setter:{i}:{e.GetType().Name}", $"An animated field threw {e.GetType().Name}: {e.Message}");
+                case Kind.Position:
+                    target.Part.LocalPosition = new Vector3(v.X, v.Y, v.Z);
+                    break;
+                case Kind.Scale:
+                    target.Part.LocalScale = new Vector3(v.X, v.Y, v.Z);
+                    break;
+                case Kind.Rotation:
+                    if (v.LengthSquared() < 1e-12f) break;
+                    v = Vector4.Normalize(v);
+                    target.Part.LocalRotation = new Quaternion(v.X, v.Y, v.Z, v.W);
+                    break;
+                default:
+                    SetField(target, v.X);
+                    break;
             }
         }
     }
 
-    private int Channel<TValue>(Transform t, int kind, List<Transform> targets, ref TValue[] values, ref float[] weights)
+    private void Add(int ch, Vector4 v, float w)
     {
-        if (transformChannels.TryGetValue((t, kind), out var ch)) return ch;
+        ref var s = ref slots[ch];
+        s.Layer += v * w;
+        s.LayerWeight += w;
+    }
+
+    private static void SetField(Target target, float value)
+    {
+        try
+        {
+            target.Setter!(value);
+        }
+        catch (Exception e)
+        {
+            EngineRuntime.Current.Log.WarningOnce($"anim-field-threw:{target.Part.GameObject.Name}", $"A field driven by an animation on '{target.Part.GameObject.Name}' threw {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private int Channel(Transform t, Kind kind, string property, Action<float>? setter)
+    {
+        if (index.TryGetValue((t, kind, property), out var ch)) return ch;
         ch = targets.Count;
-        targets.Add(t);
-        transformChannels[(t, kind)] = ch;
-        Grow(ref values, ref weights, targets.Count);
+        targets.Add(new Target(kind, t, setter));
+        index[(t, kind, property)] = ch;
+        if (slots.Length < targets.Count) Array.Resize(ref slots, Math.Max(8, slots.Length * 2));
         return ch;
-    }
-
-    private static void Grow<TValue>(ref TValue[] values, ref float[] weights, int count)
-    {
-        if (values.Length >= count) return;
-        var size = Math.Max(4, values.Length * 2);
-        while (size < count) size *= 2;
-        Array.Resize(ref values, size);
-        Array.Resize(ref weights, size);
     }
 }
