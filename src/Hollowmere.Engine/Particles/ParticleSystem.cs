@@ -127,7 +127,8 @@ public sealed class ParticleSystem : Component
         {
             var p = particles[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime) continue;
+            // A small allowance, so a 0.5 s life ends in the 50th 0.01 s frame despite float sums.
+            if (p.Age >= p.Lifetime - 1e-5f) continue;
             p.Velocity += gravity * dt;
             p.Position += p.Velocity * dt;
             p.Color = Color.Lerp(StartColor, EndColor, p.Age / p.Lifetime);

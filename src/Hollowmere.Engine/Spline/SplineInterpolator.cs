@@ -113,8 +113,9 @@ public sealed class SplineInterpolator : Behaviour
     {
         var n = Count(out var first, out var last);
         if (n == 0) return nodes.Count > 0 ? nodes[0].Position : Vector3.Zero;
-        if (n == 1 || !(time > TimeAt(first))) return PointAt(first).Position;
+        if (n == 1) return PointAt(first).Position;
         if (time >= TimeAt(last)) return PointAt(last).Position;
+        if (!(time > TimeAt(first))) return PointAt(first).Position;
         var i = Segment(time, first, last);
         var u = Param(i, time);
         var p0 = PointAt(i - 1).Position;
@@ -133,8 +134,9 @@ public sealed class SplineInterpolator : Behaviour
     {
         var n = Count(out var first, out var last);
         if (n == 0) return nodes.Count > 0 ? nodes[0].Rotation : Quaternion.Identity;
-        if (n == 1 || !(time > TimeAt(first))) return PointAt(first).Rotation;
+        if (n == 1) return PointAt(first).Rotation;
         if (time >= TimeAt(last)) return PointAt(last).Rotation;
+        if (!(time > TimeAt(first))) return PointAt(first).Rotation;
         var i = Segment(time, first, last);
         return Quaternion.Slerp(PointAt(i).Rotation, PointAt(i + 1).Rotation, Param(i, time));
     }
