@@ -133,16 +133,16 @@ public sealed class AnimationState
         switch (EffectiveWrapMode)
         {
             case WrapMode.Loop:
-            {
-                var m = time % length;
-                return (float)(m < 0 ? m + length : m);
-            }
+                {
+                    var m = time % length;
+                    return (float)(m < 0 ? m + length : m);
+                }
             case WrapMode.PingPong:
-            {
-                var m = time % (2 * length);
-                if (m < 0) m += 2 * length;
-                return (float)(length - Math.Abs(m - length));
-            }
+                {
+                    var m = time % (2 * length);
+                    if (m < 0) m += 2 * length;
+                    return (float)(length - Math.Abs(m - length));
+                }
             default:
                 return (float)Math.Clamp(time, 0, length);
         }
