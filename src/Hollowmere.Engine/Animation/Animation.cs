@@ -11,6 +11,7 @@ public sealed class Animation : Behaviour
     private readonly List<AnimationState> states = new();
     private readonly PoseMixer mixer = new();
     private WrapMode wrapMode = WrapMode.Default;
+    private bool autoPlayed;
 
     /// <summary>Clip played when the component is first enabled, if <see cref="PlayAutomatically"/>.</summary>
     public AnimationClip? Clip { get; set; }
@@ -161,8 +162,6 @@ public sealed class Animation : Behaviour
     /// <inheritdoc />
     protected internal override void OnDisable() => EngineRuntime.Current.GetSystem<AnimationSystem>()?.Animations.Remove(this);
 
-    private bool autoPlayed;
-
     /// <summary>One frame: times and fades advance by <paramref name="dt"/> seconds, then the pose is written.</summary>
     internal void Advance(float dt)
     {
@@ -265,8 +264,8 @@ public sealed class Animation : Behaviour
         if (!t.GameObject.ActiveInHierarchy) return false;
         foreach (var c in t.GameObject.Components)
             if (c is Renderer { IsActiveAndEnabled: true }) return true;
-        foreach (var child in t.Children)
-            if (HasVisibleRenderer(child)) return true;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (HasVisibleRenderer(t.GetChild(i))) return true;
         return false;
     }
 

@@ -6,8 +6,14 @@ public sealed class ParticleSimulation : EngineSystem
     internal readonly LiveComponentList<ParticleSystem> Systems = new();
     private ulong seeds;
 
-    /// <summary>Particle systems that take part in the frame.</summary>
+    /// <summary>Particle systems that take part in the frame (playing or with live particles, on active objects).</summary>
     public int Count => Systems.Count;
+
+    /// <summary>
+    /// The system at <paramref name="index"/> (0 ≤ index &lt; <see cref="Count"/>), for the renderer to draw its
+    /// <see cref="ParticleSystem.Particles"/> after the frame. Null only while the simulation itself runs.
+    /// </summary>
+    public ParticleSystem? this[int index] => Systems[index];
 
     internal ulong NextSeed() => ++seeds;
 

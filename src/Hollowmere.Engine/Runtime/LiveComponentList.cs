@@ -12,6 +12,9 @@ internal sealed class LiveComponentList<T> where T : class
 
     public int Count => items.Count;
 
+    /// <summary>The item at <paramref name="index"/>; null only for a gap left by a removal during a walk.</summary>
+    public T? this[int index] => items[index];
+
     public void Add(T item)
     {
         if (items.Contains(item)) return;

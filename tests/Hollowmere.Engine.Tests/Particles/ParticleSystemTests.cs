@@ -30,6 +30,8 @@ public class ParticleSystemTests
         rt.Run(1);
         Assert.Equal(12, blood.ParticleCount);
         Assert.All(blood.Particles.ToArray(), p => Assert.Equal(new Vector3(10, 1, 0), p.Position));
+        var simulation = rt.GetSystem<ParticleSimulation>()!;
+        Assert.Same(blood, simulation[0]);
 
         rt.Run(48);
         Assert.True(blood.IsPlaying);
@@ -37,6 +39,7 @@ public class ParticleSystemTests
         rt.Run(2);
         Assert.Equal(0, blood.ParticleCount);
         Assert.False(blood.IsPlaying);
+        Assert.Equal(0, simulation.Count);
     }
 
     [Fact]
