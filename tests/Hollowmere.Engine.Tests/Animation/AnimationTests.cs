@@ -286,6 +286,35 @@ public class AnimationTests
         Assert.Equal(0.25f, arm.LocalPosition.X, 3);
     }
 
+    [Fact]
+    public void The_pose_is_written_after_updates_and_before_late_updates_on_game_time()
+    {
+        Watcher watcher = null!;
+        var rt = Rig(() => watcher = arm.GameObject.AddComponent<Watcher>());
+        rt.Clock.TimeScale = 0.5f;
+        watcher.Animation = anim;
+
+        rt.Run(20);
+
+        Assert.Equal(0.1f, watcher.SeenInLateUpdate, 3);
+        Assert.Equal(0.095f, watcher.SeenInUpdate, 3);
+    }
+
+    private sealed class Watcher : Behaviour
+    {
+        public Animation? Animation;
+        public float SeenInUpdate;
+        public float SeenInLateUpdate;
+
+        protected internal override void Update()
+        {
+            if (Animation is { } a && !a.IsPlaying("slide")) a.Play("slide");
+            SeenInUpdate = Transform.LocalPosition.X;
+        }
+
+        protected internal override void LateUpdate() => SeenInLateUpdate = Transform.LocalPosition.X;
+    }
+
     private sealed class Launcher : Behaviour, IAnimatedFields
     {
         public float stopTime;
