@@ -3,30 +3,33 @@ using Raylib_cs;
 
 namespace Hollowmere.Desktop.Rendering;
 
-/// <summary>The F4 guides drawn into the world: collider outlines and the engine's debug lines.</summary>
+/// <summary>The F4 guides: the engine's guide lines (way-point curve and the other debug lines), drawn over the world.</summary>
 internal sealed class DebugGuides : IWorldLayer
 {
-    private static readonly Raylib_cs.Color ColliderColor = new(80, 255, 120, 255);
     private readonly EngineRuntime rt;
 
     public DebugGuides(EngineRuntime rt) => this.rt = rt;
 
-    public bool Visible { get; set; }
+    /// <summary>Guides shown; the engine's guide system follows, so its drawers are asked only while on.</summary>
+    public bool Visible
+    {
+        get => rt.GetSystem<GuideSystem>()?.Visible ?? false;
+        set
+        {
+            if (rt.GetSystem<GuideSystem>() is { } guides) guides.Visible = value;
+        }
+    }
 
     public void DrawWorld(in ViewPoint view)
     {
-        if (!Visible) return;
-        var objects = rt.World.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            var collider = o.GetComponent<Collider>();
-            if (collider is null || !collider.Enabled) continue;
-            var mesh = o.GetComponent<MeshFilter>()?.Mesh;
-            var center = o.Transform.TransformPoint(mesh?.Bounds.Center ?? default);
-            var size = (mesh?.Bounds.Size ?? System.Numerics.Vector3.One) * o.Transform.LossyScale;
-            Raylib.DrawCubeWiresV(SpaceConversion.ToRaylib(center), System.Numerics.Vector3.Abs(size), ColliderColor);
-        }
+        var guides = rt.GetSystem<GuideSystem>();
+        if (guides is null || !guides.Visible || guides.Lines.Count == 0) return;
+        // Guides stay visible through walls, as an editor draws them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (ref readonly var line in guides.Lines.Segments)
+            Raylib.DrawLine3D(SpaceConversion.ToRaylib(line.From), SpaceConversion.ToRaylib(line.To), ColorConversion.ToRaylib(line.Color));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 }

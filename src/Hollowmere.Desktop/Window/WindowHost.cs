@@ -105,9 +105,11 @@ public sealed class WindowHost : IDisposable
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         audio = Audio.RaylibAudioDevice.Open(rt.Log);
+        if (audio is not null && rt.GetSystem<AudioSystem>() is { } sound) sound.Backend = new Audio.RaylibAudioBackend(audio);
         drawer = new FrameDrawer(rt);
         frameTime = new FrameTimeOverlay(drawer.Text);
         guides = new DebugGuides(rt);
+        drawer.World.Layers.Add(new ParticleRenderer(rt, drawer.World.Textures));
         drawer.World.Layers.Add(guides);
         drawer.ScreenLayers.Add(DrawTools);
         input.ClaimClick = pointer => ViewerOverlay.Click(xr, pointer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -188,6 +190,7 @@ public sealed class WindowHost : IDisposable
         if (!open) return;
         input.Release();
         drawer?.Dispose();
+        if (audio is not null && rt.GetSystem<AudioSystem>() is { } sound) sound.Backend = NullAudioBackend.Instance;
         audio?.Dispose();
         Raylib.CloseWindow();
         open = false;

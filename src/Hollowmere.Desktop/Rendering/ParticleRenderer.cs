@@ -1,0 +1,78 @@
+using System.Numerics;
+using Hollowmere.Engine;
+using Raylib_cs;
+
+namespace Hollowmere.Desktop.Rendering;
+
+/// <summary>
+/// Draws live particles as billboards facing the view: textured quads in the particle's colour times the
+/// material's tint ("_TintColor", doubled like the additive shader, or "_Color"), blended additively
+/// unless the material's shader is an alpha-blended one.
+/// </summary>
+internal sealed class ParticleRenderer : IWorldLayer
+{
+    private const string MainTex = "_MainTex";
+    private static readonly Engine.Color DefaultTint = new(0.5f, 0.5f, 0.5f, 0.5f);
+    private readonly EngineRuntime rt;
+    private readonly TextureCache textures;
+
+    public ParticleRenderer(EngineRuntime rt, TextureCache textures)
+    {
+        this.rt = rt;
+        this.textures = textures;
+    }
+
+    public void DrawWorld(in ViewPoint view)
+    {
+        var simulation = rt.GetSystem<ParticleSimulation>();
+        if (simulation is null || simulation.Count == 0) return;
+        var right = SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitX, view.EngineRotation));
+        var up = SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitY, view.EngineRotation));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var s = 0; s < simulation.Count; s++)
+        {
+            var system = simulation[s];
+            if (system is null || system.ParticleCount == 0 || system.IsDestroyed || !system.GameObject.ActiveInHierarchy) continue;
+            if ((view.CullingMask & (1 << system.GameObject.Layer)) == 0) continue;
+            var renderer = system.GameObject.GetComponent<ParticleSystemRenderer>();
+            if (renderer is { Enabled: false }) continue;
+            var material = renderer?.SharedMaterial;
+            var additive = material is null || material.Shader != ShaderNames.SpritesDefault;
+            var tint = material is null
+                ? new Engine.Color(1f, 1f, 1f, 1f)
+                : material.Colors.TryGetValue("_TintColor", out var t) ? Double(t)
+                : material.Colors.TryGetValue("_Color", out var c) ? c
+                : Double(DefaultTint);
+            var texture = material is not null && material.Textures.TryGetValue(MainTex, out var tex) ? tex : null;
+            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(textures.Get(texture).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in system.Particles)
+            {
+                var col = new Engine.Color(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A);
+                var rc = ColorConversion.ToRaylib(col);
+                var centre = SpaceConversion.ToRaylib(p.Position);
+                var h = MathF.Max(p.Size, 0f) * 0.5f;
+                var a = centre - right * h - up * h;
+                var b = centre - right * h + up * h;
+                var cc = centre + right * h + up * h;
+                var d = centre + right * h - up * h;
+                Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Engine.Color Double(Engine.Color c) => new(2f * c.R, 2f * c.G, 2f * c.B, Math.Min(1f, 2f * c.A));
+}
