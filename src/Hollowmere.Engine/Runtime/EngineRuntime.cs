@@ -36,6 +36,7 @@ public sealed class EngineRuntime
         Random = new RandomSource(options.Seed);
         Prefs = new PrefsStore(options.DataDirectory, Log);
         Application = new ApplicationServices(Log);
+        AddSystem(new UI.UISystem());
     }
 
     /// <summary>The window as the game sees it.</summary>

@@ -46,9 +46,6 @@ public sealed class StandaloneInputModule : BaseInputModule
     {
         var p = Input.MousePosition;
         lastMousePosition = new Vector2(p.X, p.Y);
-        var system = EventSystem;
-        if (system.CurrentSelectedGameObject is null) return;
-        system.SetSelectedGameObject(system.CurrentSelectedGameObject, GetBaseEventData());
     }
 
     /// <inheritdoc />

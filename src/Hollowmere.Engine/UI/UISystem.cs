@@ -3,9 +3,10 @@ namespace Hollowmere.Engine.UI;
 /// <summary>
 /// The UI's share of the frame: the registry of enabled canvases, ray casters, event systems and
 /// selectables, the layout pass (overlays fitted to the window, anchored elements kept in place) at the
-/// start of every frame, and the draw list for the renderer. It adds itself to a runtime the first time a
-/// UI component is enabled there, so headless runs get it too. The event system itself is a component
-/// (<see cref="EventSystem"/>) that runs in the Update phase.
+/// start of every frame, and the draw list for the renderer. Every runtime has one from its creation
+/// (headless runs included); the renderer reaches it with <c>runtime.GetSystem&lt;UISystem&gt;()</c>.
+/// The event system itself is a component (<see cref="EventSystem"/>) that runs in the Update phase, so
+/// its handlers run where game code may change objects freely.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -18,7 +19,7 @@ public sealed class UISystem : EngineSystem
     private Camera? mainCamera;
     private int mainCameraFrame = -1;
 
-    /// <summary>The UI system of <paramref name="runtime"/>, added on first use.</summary>
+    /// <summary>The UI system of <paramref name="runtime"/> (added if a runtime somehow lacks one).</summary>
     public static UISystem For(EngineRuntime runtime) => runtime.GetSystem<UISystem>() ?? runtime.AddSystem(new UISystem());
 
     /// <summary>Enabled canvases in the order they were enabled.</summary>
