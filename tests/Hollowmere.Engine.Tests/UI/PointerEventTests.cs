@@ -81,6 +81,32 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_finger_tap_clicks_and_the_submit_button_presses_the_selected_button_again()
+    {
+        var clicks = 0;
+        var (rt, log) = Menu(canvas =>
+            UIBuilder.CreateButton("Btn", canvas, "Go", new Vector2(0f, 250f), new Vector2(200f, 60f)).OnClick.AddListener(() => clicks++));
+        rt.Input.Devices.BeginTouch(3, new Vector2(400f, 550f));
+        rt.Frame(0.01);
+        rt.Input.Devices.EndTouch(3);
+        rt.Frame(0.01);
+        Assert.Equal(1, clicks);
+
+        rt.Input.Devices.BeginTouch(4, new Vector2(300f, 300f));
+        rt.Frame(0.01);
+        Assert.Equal(new[] { "Enter:A", "Enter:Panel" }, log);
+        Assert.Null(EventSystem.Current!.CurrentSelectedGameObject);
+        rt.Input.Devices.EndTouch(4);
+        rt.Frame(0.01);
+        Assert.Equal(new[] { "Exit:A", "Exit:Panel" }.Order(), log.Skip(2).Order());
+
+        EventSystem.Current.SetSelectedGameObject(GameObject.Find("Btn"));
+        rt.Input.Devices.PressButton("Submit");
+        rt.Frame(0.01);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void Releasing_over_another_object_is_no_click()
     {
         var clicks = 0;
