@@ -13,22 +13,39 @@ public static class ExecuteEvents
 {
     private static readonly Stack<List<Component>> Pool = new();
 
+    /// <summary>Delivers the event of <see cref="IPointerEnterHandler"/>.</summary>
     public static readonly EventFunction<IPointerEnterHandler> PointerEnterHandler = static (h, d) => h.OnPointerEnter(ValidatePointer(d));
+    /// <summary>Delivers the event of <see cref="IPointerExitHandler"/>.</summary>
     public static readonly EventFunction<IPointerExitHandler> PointerExitHandler = static (h, d) => h.OnPointerExit(ValidatePointer(d));
+    /// <summary>Delivers the event of <see cref="IPointerDownHandler"/>.</summary>
     public static readonly EventFunction<IPointerDownHandler> PointerDownHandler = static (h, d) => h.OnPointerDown(ValidatePointer(d));
+    /// <summary>Delivers the event of <see cref="IPointerUpHandler"/>.</summary>
     public static readonly EventFunction<IPointerUpHandler> PointerUpHandler = static (h, d) => h.OnPointerUp(ValidatePointer(d));
+    /// <summary>Delivers the event of <see cref="IPointerClickHandler"/>.</summary>
     public static readonly EventFunction<IPointerClickHandler> PointerClickHandler = static (h, d) => h.OnPointerClick(ValidatePointer(d));
+    /// <summary>Delivers the event of <see cref="IInitializePotentialDragHandler"/>.</summary>
     public static readonly EventFunction<IInitializePotentialDragHandler> InitializePotentialDragHandler = static (h, d) => h.OnInitializePotentialDrag(ValidatePointer(d));
+    /// <summary>Delivers the event of <see cref="IBeginDragHandler"/>.</summary>
     public static readonly EventFunction<IBeginDragHandler> BeginDragHandler = static (h, d) => h.OnBeginDrag(ValidatePointer(d));
+    /// <summary>Delivers the event of <see cref="IDragHandler"/>.</summary>
     public static readonly EventFunction<IDragHandler> DragHandler = static (h, d) => h.OnDrag(ValidatePointer(d));
+    /// <summary>Delivers the event of <see cref="IEndDragHandler"/>.</summary>
     public static readonly EventFunction<IEndDragHandler> EndDragHandler = static (h, d) => h.OnEndDrag(ValidatePointer(d));
+    /// <summary>Delivers the event of <see cref="IDropHandler"/>.</summary>
     public static readonly EventFunction<IDropHandler> DropHandler = static (h, d) => h.OnDrop(ValidatePointer(d));
+    /// <summary>Delivers the event of <see cref="IScrollHandler"/>.</summary>
     public static readonly EventFunction<IScrollHandler> ScrollHandler = static (h, d) => h.OnScroll(ValidatePointer(d));
+    /// <summary>Delivers the event of <see cref="ISelectHandler"/>.</summary>
     public static readonly EventFunction<ISelectHandler> SelectHandler = static (h, d) => h.OnSelect(d);
+    /// <summary>Delivers the event of <see cref="IDeselectHandler"/>.</summary>
     public static readonly EventFunction<IDeselectHandler> DeselectHandler = static (h, d) => h.OnDeselect(d);
+    /// <summary>Delivers the event of <see cref="IUpdateSelectedHandler"/>.</summary>
     public static readonly EventFunction<IUpdateSelectedHandler> UpdateSelectedHandler = static (h, d) => h.OnUpdateSelected(d);
+    /// <summary>Delivers the event of <see cref="ISubmitHandler"/>.</summary>
     public static readonly EventFunction<ISubmitHandler> SubmitHandler = static (h, d) => h.OnSubmit(d);
+    /// <summary>Delivers the event of <see cref="ICancelHandler"/>.</summary>
     public static readonly EventFunction<ICancelHandler> CancelHandler = static (h, d) => h.OnCancel(d);
+    /// <summary>Delivers the event of <see cref="IMoveHandler"/>.</summary>
     public static readonly EventFunction<IMoveHandler> MoveHandler = static (h, d) => h.OnMove(ValidateAxis(d));
 
     /// <summary>

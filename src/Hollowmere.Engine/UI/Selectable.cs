@@ -77,18 +77,21 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Makes it the selected object of the current event system.</summary>
     public void Select() => EventSystem.Current?.SetSelectedGameObject(GameObject);
 
+    /// <inheritdoc />
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
         IsPointerInside = true;
         ApplyState();
     }
 
+    /// <inheritdoc />
     public virtual void OnPointerExit(PointerEventData eventData)
     {
         IsPointerInside = false;
         ApplyState();
     }
 
+    /// <inheritdoc />
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left) return;
@@ -98,6 +101,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         ApplyState();
     }
 
+    /// <inheritdoc />
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left) return;
@@ -105,12 +109,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         ApplyState();
     }
 
+    /// <inheritdoc />
     public virtual void OnSelect(BaseEventData eventData)
     {
         HasSelection = true;
         ApplyState();
     }
 
+    /// <inheritdoc />
     public virtual void OnDeselect(BaseEventData eventData)
     {
         HasSelection = false;
@@ -209,12 +215,14 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>Operations run on each press, in binding order.</summary>
     public UIEvent OnClick { get; } = new();
 
+    /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left) return;
         Press();
     }
 
+    /// <inheritdoc />
     public void OnSubmit(BaseEventData eventData) => Press();
 
     private void Press()
@@ -259,12 +267,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         ShowState();
     }
 
+    /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left) return;
         Flip();
     }
 
+    /// <inheritdoc />
     public void OnSubmit(BaseEventData eventData) => Flip();
 
     private void Flip()

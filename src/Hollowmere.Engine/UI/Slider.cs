@@ -146,6 +146,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     /// <inheritdoc />
     protected internal override void Awake() => ShowValue();
 
+    /// <inheritdoc />
     public override void OnPointerDown(PointerEventData eventData)
     {
         if (!IsInteractable() || eventData.Button != PointerButton.Left) return;
@@ -163,12 +164,14 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
+    /// <inheritdoc />
     public void OnDrag(PointerEventData eventData)
     {
         if (!IsInteractable() || eventData.Button != PointerButton.Left) return;
         DragTo(eventData, eventData.PressEventCamera);
     }
 
+    /// <inheritdoc />
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
     /// <summary>Left/right (or up/down) steps the value by a tenth of the range; at the end, or across, it navigates.</summary>

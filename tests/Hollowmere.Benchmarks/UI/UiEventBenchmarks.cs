@@ -60,12 +60,12 @@ public class UiEventBenchmarks
         }
         var canvas = UIBuilder.CreateCanvas("Menu");
         for (var r = 0; r < Rows; r++)
-        for (var c = 0; c < Columns; c++)
-        {
-            var position = new Vector2((c - Columns / 2) * 120f, (r - Rows / 2) * 120f);
-            var button = UIBuilder.CreateButton($"Button {r}.{c}", canvas.Transform, "Item", position, new Vector2(110f, 110f));
-            button.OnClick.AddListener(() => clicks++);
-        }
+            for (var c = 0; c < Columns; c++)
+            {
+                var position = new Vector2((c - Columns / 2) * 120f, (r - Rows / 2) * 120f);
+                var button = UIBuilder.CreateButton($"Button {r}.{c}", canvas.Transform, "Item", position, new Vector2(110f, 110f));
+                button.OnClick.AddListener(() => clicks++);
+            }
         // The screen centre (the gaze) and the button to its right.
         first = new Vector2(640f, 360f);
         second = new Vector2(760f, 360f);
