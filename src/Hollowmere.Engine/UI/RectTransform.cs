@@ -12,7 +12,8 @@ namespace Hollowmere.Engine.UI;
 /// <remarks>
 /// The anchored position is the pivot's offset from the anchor reference point, the point between the
 /// anchors chosen by the pivot. Until its first layout an element reads its local position as its
-/// anchored position, so scene data may set either.
+/// anchored position, so scene data may set either, before or after giving the element its parent.
+/// Moving a laid-out element to another parent keeps the position the re-parenting left it at.
 /// </remarks>
 public sealed class RectTransform : Component
 {
@@ -128,9 +129,10 @@ public sealed class RectTransform : Component
     public void Relayout()
     {
         var parent = Transform.Parent;
-        if (laidOut && parent != appliedParent)
+        if (laidOut && parent != appliedParent && appliedParent is not null)
         {
-            // A new parent keeps the position the re-parenting gave; the anchored position follows from it.
+            // Moving between parents keeps the position the re-parenting gave; the anchored position follows.
+            // An element set up before it had a parent keeps its anchored position instead.
             appliedParent = parent;
             appliedReference = Reference();
             return;

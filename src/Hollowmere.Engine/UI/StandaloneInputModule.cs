@@ -4,8 +4,9 @@ namespace Hollowmere.Engine.UI;
 
 /// <summary>
 /// The input module of the normal (non-VR) view: the mouse, or fingers when any touch is down, hover,
-/// press, click, drag and scroll UI objects; a press selects; the "Submit" and "Cancel" buttons and the
-/// "Horizontal"/"Vertical" axes act on the selected object (moves repeat while held). On the desktop the
+/// press, click, drag and scroll UI objects; a press selects; the submit button ("Fire1": Enter or Left
+/// Ctrl on the desktop), the "Cancel" button and the "Horizontal"/"Vertical" axes act on the selected
+/// object (moves repeat while held). On the desktop the
 /// mouse is finger 0, so only real (or scripted) fingers take the touch path.
 /// </summary>
 public sealed class StandaloneInputModule : BaseInputModule
@@ -21,7 +22,7 @@ public sealed class StandaloneInputModule : BaseInputModule
     private Vector2 lastMoveVector;
 
     /// <summary>Button that submits to the selected object.</summary>
-    public string SubmitButton { get; set; } = "Submit";
+    public string SubmitButton { get; set; } = "Fire1";
 
     /// <summary>Button that cancels on the selected object.</summary>
     public string CancelButton { get; set; } = "Cancel";

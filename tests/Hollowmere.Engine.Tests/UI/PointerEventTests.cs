@@ -101,7 +101,7 @@ public class PointerEventTests
         Assert.Equal(new[] { "Exit:A", "Exit:Panel" }.Order(), log.Skip(2).Order());
 
         EventSystem.Current.SetSelectedGameObject(GameObject.Find("Btn"));
-        rt.Input.Devices.PressButton("Submit");
+        rt.Input.Devices.PressButton("Fire1");
         rt.Frame(0.01);
         Assert.Equal(2, clicks);
     }

@@ -97,6 +97,30 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void An_element_keeps_its_anchored_layout_whether_set_up_before_or_after_parenting_and_a_move_keeps_its_place()
+    {
+        RectTransform early = null!, moved = null!;
+        RectTransform other = null!;
+        UiScene.Build(800, 600, () =>
+        {
+            var canvas = UIBuilder.CreateCanvas("Canvas");
+            early = RectTransform.Of(new GameObject("Early"));
+            early.AnchorMin = early.AnchorMax = early.Pivot = Vector2.One;
+            early.SizeDelta = new Vector2(50f, 50f);
+            early.AnchoredPosition = new Vector2(-5f, -5f);
+            early.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+            other = UIBuilder.CreateElement("Other", canvas.Transform, new Vector2(-200f, 0f), new Vector2(100f, 100f));
+            moved = UIBuilder.CreateElement("Moved", canvas.Transform, new Vector2(100f, 50f), new Vector2(10f, 10f));
+        });
+        AssertNear(new Vector3(795f, 595f, 0f), UiScene.Corners(early)[2]);
+
+        moved.Transform.SetParent(other.Transform);
+        UISystem.For(EngineRuntime.Current).RefreshLayout();
+        AssertNear(new Vector3(500f, 350f, 0f), moved.Transform.Position);
+        Assert.Equal(new Vector2(300f, 50f), moved.AnchoredPosition);
+    }
+
+    [Fact]
     public void A_world_canvas_keeps_its_placement_and_gives_world_corners()
     {
         Canvas canvas = null!;
