@@ -44,7 +44,7 @@ public static class Input
     public static Vector3 MousePosition => new(Sys.Devices.MousePosition, 0f);
 
     /// <summary>Scroll wheel motion this frame.</summary>
-    public static Vector2 MouseScrollDelta => Sys.Devices.ScrollDelta;
+    public static Vector2 MouseScrollDelta => Sys.ScrollDelta;
 
     /// <summary>Number of touches this frame.</summary>
     public static int TouchCount => Sys.Touches.Count;

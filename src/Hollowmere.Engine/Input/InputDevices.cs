@@ -144,7 +144,7 @@ public sealed class InputDevices
         return i >= 0 && Fingers[i].Phase != TouchPhase.Ended;
     }
 
-    /// <summary>Clears the previous frame's events before new ones are written; held state stays.</summary>
+    /// <summary>Clears the events the input system has just read; held state stays.</summary>
     internal void EndFrame()
     {
         Array.Clear(KeyPressed);

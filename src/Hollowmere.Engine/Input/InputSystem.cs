@@ -29,6 +29,17 @@ public sealed class InputSystem
     private Vector2 lastMouse;
     private bool mouseTouch;
 
+    // This frame's events, copied from the devices when the frame begins so they read the same all frame
+    // (and after it) while the devices start collecting the next frame's.
+    private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keyUp = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] mouseDown = new bool[3];
+    private readonly bool[] mouseUp = new bool[3];
+    private readonly HashSet<string> buttonDown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> buttonUp = new(StringComparer.Ordinal);
+    private Vector2 mouseDelta;
+    private Vector2 scrollDelta;
+
     /// <summary>The raw state backends write.</summary>
     public InputDevices Devices { get; } = new();
 
@@ -46,6 +57,9 @@ public sealed class InputSystem
 
     /// <summary>Device acceleration in g (gravity included).</summary>
     public Vector3 Acceleration { get; private set; } = new(0f, -1f, 0f);
+
+    /// <summary>True when this frame's touches come from fingers rather than the mouse standing in for one.</summary>
+    public bool HasFingerTouches { get; private set; }
 
     /// <summary>Touches of this frame in finger order.</summary>
     public IReadOnlyList<Touch> Touches => touches;
@@ -68,12 +82,36 @@ public sealed class InputSystem
 
         CompassRawVector = CompassEnabled ? SteadyField + (d.KeyHeld[(int)Key.M] ? MagnetPull : Vector3.Zero) : Vector3.Zero;
         BuildTouches();
+        TakeEvents();
     }
+
+    private void TakeEvents()
+    {
+        var d = Devices;
+        Array.Copy(d.KeyPressed, keyDown, keyDown.Length);
+        Array.Copy(d.KeyReleased, keyUp, keyUp.Length);
+        Array.Copy(d.MousePressed, mouseDown, 3);
+        Array.Copy(d.MouseReleased, mouseUp, 3);
+        buttonDown.Clear();
+        buttonDown.UnionWith(d.ButtonPressed);
+        buttonUp.Clear();
+        buttonUp.UnionWith(d.ButtonReleased);
+        mouseDelta = d.MouseDelta;
+        scrollDelta = d.ScrollDelta;
+        d.EndFrame();
+    }
+
+    /// <summary>Pointer motion this frame in pixels.</summary>
+    public Vector2 MouseDelta => mouseDelta;
+
+    /// <summary>Scroll wheel motion this frame.</summary>
+    public Vector2 ScrollDelta => scrollDelta;
 
     private void BuildTouches()
     {
         touches.Clear();
         var d = Devices;
+        HasFingerTouches = d.Fingers.Count > 0;
         var fingerZero = false;
         foreach (var t in d.Fingers)
         {
@@ -133,8 +171,8 @@ public sealed class InputSystem
         {
             "Horizontal" => Combine(raw ? KeyAxis(Key.D, Key.Right, Key.A, Key.Left) : horizontal, stick.X),
             "Vertical" => Combine(raw ? KeyAxis(Key.W, Key.Up, Key.S, Key.Down) : vertical, stick.Y),
-            "Mouse X" => Devices.MouseDelta.X * MouseAxisScale,
-            "Mouse Y" => Devices.MouseDelta.Y * MouseAxisScale,
+            "Mouse X" => mouseDelta.X * MouseAxisScale,
+            "Mouse Y" => mouseDelta.Y * MouseAxisScale,
             _ => 0f,
         };
     }
@@ -154,7 +192,7 @@ public sealed class InputSystem
     {
         "Fire1" => fire1Pressed,
         "Jump" => jumpPressed,
-        _ => Devices.ButtonPressed.Contains(name),
+        _ => buttonDown.Contains(name),
     };
 
     /// <summary>True in the frame a named button came up.</summary>
@@ -162,24 +200,24 @@ public sealed class InputSystem
     {
         "Fire1" => fire1Released,
         "Jump" => jumpReleased,
-        _ => Devices.ButtonReleased.Contains(name),
+        _ => buttonUp.Contains(name),
     };
 
     /// <summary>True while the key is held (or was pressed this frame).</summary>
-    public bool GetKey(Key key) => Devices.KeyHeld[(int)key] || Devices.KeyPressed[(int)key];
+    public bool GetKey(Key key) => Devices.KeyHeld[(int)key] || keyDown[(int)key];
 
     /// <summary>True in the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => Devices.KeyPressed[(int)key];
+    public bool GetKeyDown(Key key) => keyDown[(int)key];
 
     /// <summary>True in the frame the key came up.</summary>
-    public bool GetKeyUp(Key key) => Devices.KeyReleased[(int)key];
+    public bool GetKeyUp(Key key) => keyUp[(int)key];
 
     /// <summary>True while the mouse button is held (0 left, 1 right, 2 middle).</summary>
-    public bool GetMouseButton(int button) => button is >= 0 and <= 2 && (Devices.MouseHeld[button] || Devices.MousePressed[button]);
+    public bool GetMouseButton(int button) => button is >= 0 and <= 2 && (Devices.MouseHeld[button] || mouseDown[button]);
 
     /// <summary>True in the frame the mouse button went down.</summary>
-    public bool GetMouseButtonDown(int button) => button is >= 0 and <= 2 && Devices.MousePressed[button];
+    public bool GetMouseButtonDown(int button) => button is >= 0 and <= 2 && mouseDown[button];
 
     /// <summary>True in the frame the mouse button came up.</summary>
-    public bool GetMouseButtonUp(int button) => button is >= 0 and <= 2 && Devices.MouseReleased[button];
+    public bool GetMouseButtonUp(int button) => button is >= 0 and <= 2 && mouseUp[button];
 }

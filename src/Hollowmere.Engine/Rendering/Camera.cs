@@ -59,8 +59,10 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? first = null;
-            foreach (var o in EngineRuntime.Current.World.Objects)
+            var objects = EngineRuntime.Current.World.Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var o = objects[i];
                 if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
                 var cam = o.GetComponent<Camera>();
                 if (cam is null || !cam.Enabled) continue;

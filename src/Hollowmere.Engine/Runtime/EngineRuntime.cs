@@ -37,6 +37,7 @@ public sealed class EngineRuntime
         Prefs = new PrefsStore(options.DataDirectory, Log);
         Application = new ApplicationServices(Log);
         MotionSystems.Install(this);
+        AddSystem(new UI.UISystem());
     }
 
     /// <summary>The window as the game sees it.</summary>
@@ -118,8 +119,6 @@ public sealed class EngineRuntime
     public void Frame(double realDelta)
     {
         if (IsShutDown) throw new InvalidOperationException("The runtime has shut down.");
-        // Last frame's presses and releases end here, so they stay readable until the next frame begins.
-        Input.Devices.EndFrame();
         InputBackend?.Poll(Input.Devices, Clock.FrameCount + 1);
         Input.Update((float)Math.Min(Math.Max(realDelta, 0), Clock.MaximumDeltaTime));
         Clock.BeginFrame(realDelta);
