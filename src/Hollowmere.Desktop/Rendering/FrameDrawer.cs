@@ -24,7 +24,12 @@ internal sealed class FrameDrawer : IDisposable
         stereo = new StereoView(Shaders.Lens);
         drawWorld = World.DrawWorld;
         Fonts = new FontLibrary(rt.Log);
+        Ui = new UiRenderer(rt, Fonts, World.Textures, Text);
+        World.Layers.Add(Ui);
     }
+
+    /// <summary>The UI's canvases: a world layer, and drawn over the picture before the viewer overlay.</summary>
+    public UiRenderer Ui { get; }
 
     public FrameStats Stats { get; } = new();
 
@@ -36,7 +41,7 @@ internal sealed class FrameDrawer : IDisposable
 
     public Utf8Text Text { get; } = new();
 
-    /// <summary>Drawn in 2D over the finished picture, in order (screen-space UI, tool overlays).</summary>
+    /// <summary>Drawn in 2D over everything else, in order (tool overlays).</summary>
     public List<Action<int, int>> ScreenLayers { get; } = new();
 
     /// <summary>True when the last frame drew the stereo view.</summary>
@@ -65,6 +70,7 @@ internal sealed class FrameDrawer : IDisposable
         }
         warnedTiny = false;
 
+        Ui.Prepare();
         var camera = MainCameraFinder.Find(rt);
         DrewStereo = camera is not null && xr.Enabled;
         if (camera is not null)
@@ -82,7 +88,6 @@ internal sealed class FrameDrawer : IDisposable
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             stereo.Compose(xr.Viewer, width, height);
-            ViewerOverlay.Draw(width, height);
         }
         else
         {
@@ -90,6 +95,8 @@ internal sealed class FrameDrawer : IDisposable
             var t = camera.Transform;
             World.DrawWorld(new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask));
         }
+        Ui.DrawScreen(width, height);
+        if (DrewStereo) ViewerOverlay.Draw(width, height);
         for (var i = 0; i < ScreenLayers.Count; i++) ScreenLayers[i](width, height);
         beforePresent?.Invoke();
         Raylib.EndDrawing();

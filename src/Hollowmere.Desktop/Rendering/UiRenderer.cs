@@ -1,0 +1,134 @@
+using System.Numerics;
+using Hollowmere.Engine;
+using Hollowmere.Engine.UI;
+using Raylib_cs;
+
+namespace Hollowmere.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI's draw list: world-space canvases into the 3D view of each eye (after the world's
+/// meshes, depth tested against them, painted in canvas order), screen-space canvases in 2D over the
+/// finished picture. Images are coloured or textured rectangles, texts use the system font.
+/// </summary>
+internal sealed class UiRenderer : IWorldLayer
+{
+    // World texts are rasterised at least this large, so they stay sharp when the panel is near.
+    private const float MinWorldFontPixels = 32f;
+    private readonly EngineRuntime rt;
+    private readonly FontLibrary fonts;
+    private readonly TextureCache textures;
+    private readonly TextLayouts layouts;
+    private readonly List<UIDrawItem> items = new();
+
+    public UiRenderer(EngineRuntime rt, FontLibrary fonts, TextureCache textures, Utf8Text text)
+    {
+        this.rt = rt;
+        this.fonts = fonts;
+        this.textures = textures;
+        layouts = new TextLayouts(text);
+    }
+
+    /// <summary>Collects this frame's UI once, before any view is drawn.</summary>
+    public void Prepare()
+    {
+        layouts.NextFrame();
+        var ui = rt.GetSystem<UISystem>();
+        if (ui is null)
+        {
+            items.Clear();
+            return;
+        }
+        ui.CollectDrawList(items);
+    }
+
+    /// <summary>World-space canvases for one view (mono or an eye).</summary>
+    public void DrawWorld(in ViewPoint view)
+    {
+        var any = false;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.IsOverlay || item.Color.A <= 0f) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                any = true;
+            }
+            // The item's own frame: x along its top edge, y down its left edge, one unit per canvas unit.
+            var scale = MathF.Max(item.UnitScale, 1e-6f);
+            var xAxis = SafeDirection(item.TopRight - item.TopLeft) * scale;
+            var yAxis = SafeDirection(item.BottomLeft - item.TopLeft) * scale;
+            var normal = Vector3.Cross(yAxis, xAxis);
+            normal = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.Zero;
+            // Later items sit a hair nearer the viewer than earlier ones, so text never fights its panel.
+            var lift = (view.EnginePosition - item.TopLeft);
+            var towards = Vector3.Dot(lift, normal) >= 0 ? normal : -normal;
+            var origin = item.TopLeft + towards * (0.0005f + i * 0.00002f);
+            var local = FromItem(xAxis, yAxis, normal, origin);
+            Rlgl.SetMatrixModelView(view.View * local);
+            var size = new Vector2(Vector3.Distance(item.TopLeft, item.TopRight), Vector3.Distance(item.TopLeft, item.BottomLeft)) / scale;
+            DrawItem(item, size, MathF.Max(item.FontSize * 2f, MinWorldFontPixels));
+            Rlgl.DrawRenderBatchActive();
+        }
+        if (!any) return;
+        Rlgl.SetMatrixModelView(view.View);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Screen-space canvases over the whole window (top-left pixel coordinates).</summary>
+    public void DrawScreen(int width, int height)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!item.IsOverlay || item.Color.A <= 0f) continue;
+            var scale = MathF.Max(item.UnitScale, 1e-6f);
+            var b = item.Bounds;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(b.XMin, height - b.YMax, 0f);
+            Rlgl.Scalef(scale, scale, 1f);
+            DrawItem(item, b.Size / scale, item.FontSize * scale);
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawItem(in UIDrawItem item, Vector2 size, float fontPixels)
+    {
+        var color = ColorConversion.ToRaylib(item.Color);
+        if (item.Kind == UIDrawKind.Image)
+        {
+            var rect = new Rectangle(0, 0, size.X, size.Y);
+            if (item.Texture is null)
+            {
+                Raylib.DrawRectangleRec(rect, color);
+                return;
+            }
+            var tex = textures.Get(item.Texture);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0f, color);
+            return;
+        }
+        if (string.IsNullOrEmpty(item.Text)) return;
+        var font = fonts.Get(fontPixels);
+        layouts.Draw(item, font, size, color);
+    }
+
+    private static Vector3 SafeDirection(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitX;
+
+    /// <summary>Raylib-layout matrix from an item's local frame to Raylib world space.</summary>
+    private static Matrix4x4 FromItem(Vector3 xAxis, Vector3 yAxis, Vector3 normal, Vector3 origin)
+    {
+        var x = SpaceConversion.ToRaylib(xAxis);
+        var y = SpaceConversion.ToRaylib(yAxis);
+        var z = SpaceConversion.ToRaylib(normal);
+        var o = SpaceConversion.ToRaylib(origin);
+        return new Matrix4x4(
+            x.X, y.X, z.X, o.X,
+            x.Y, y.Y, z.Y, o.Y,
+            x.Z, y.Z, z.Z, o.Z,
+            0, 0, 0, 1);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Hollowmere.Engine;
+using Hollowmere.Engine.UI;
+
+namespace Hollowmere.Desktop.Tests.Window;
+
+/// <summary>Screen canvases draw over the view, world canvases in the world, in both views.</summary>
+public sealed class UiDrawingTests
+{
+    private static void Scene(EngineRuntime rt)
+    {
+        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camObj.AddComponent<Engine.Camera>();
+        cam.BackgroundColor = new Engine.Color(0.1f, 0.1f, 0.1f);
+
+        var hud = UIBuilder.CreateCanvas("HUD");
+        UIBuilder.CreateImage("Bar", hud.Transform, new Vector2(0, 140), new Vector2(400, 40), Engine.Color.Blue);
+        UIBuilder.CreateText("Score", hud.Transform, "SCORE 120", 32, new Vector2(0, -140), new Vector2(400, 60));
+
+        var panel = UIBuilder.CreateCanvas("Panel", CanvasRenderMode.WorldSpace, cam);
+        panel.RectTransform.SizeDelta = new Vector2(400, 200);
+        panel.Transform.Position = new Vector3(0, 0, 3);
+        panel.Transform.LocalScale = new Vector3(0.005f, 0.005f, 0.005f);
+        UIBuilder.CreateImage("Back", panel.Transform, Vector2.Zero, new Vector2(400, 200), Engine.Color.Red);
+        UIBuilder.CreateText("Label", panel.Transform, "GAME OVER", 48, Vector2.Zero, new Vector2(400, 100)).Color = Engine.Color.White;
+        var slider = UIBuilder.CreateSlider("Volume", panel.Transform, new Vector2(0, -70), new Vector2(300, 30));
+        slider.Value = 0.5f;
+    }
+
+    [WindowFact]
+    public void screen_and_world_canvases_draw_in_the_normal_and_the_stereo_view()
+    {
+        using var w = WindowSession.Open(Scene, 640, 360);
+        w.Run(2);
+        var mono = w.Shot();
+        // The blue bar sits 140 canvas units above the centre of the window.
+        Assert.True(Picture.Bluish(mono.At(320, 180 - 140)), "the screen-space image is missing");
+        Assert.True(Picture.Reddish(mono.At(320, 150)), "the world-space panel is missing");
+        var textPixels = mono.Find(c => c.R > 200 && c.G > 200 && c.B > 200, 200, 440);
+        Assert.True(textPixels.Count > 300, $"no text drawn ({textPixels.Count} white pixels)");
+
+        XrSettings.Of(w.Runtime).Enabled = true;
+        var stereo = w.Shot();
+        var half = stereo.Width / 2;
+        var left = stereo.Find(Picture.Reddish, 0, half - 4);
+        var right = stereo.Find(Picture.Reddish, half + 4, stereo.Width);
+        Assert.True(left.Count > 500 && right.Count > 500, $"the world panel shows in both eyes (left {left.Count}, right {right.Count})");
+        Assert.True(Picture.Bluish(stereo.At(320, 180 - 140)), "the screen-space canvas covers the stereo view too");
+        Assert.DoesNotContain(w.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
