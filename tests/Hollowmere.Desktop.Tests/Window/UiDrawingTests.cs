@@ -45,7 +45,7 @@ public sealed class UiDrawingTests
         var left = stereo.Find(Picture.Reddish, 0, half - 4);
         var right = stereo.Find(Picture.Reddish, half + 4, stereo.Width);
         Assert.True(left.Count > 500 && right.Count > 500, $"the world panel shows in both eyes (left {left.Count}, right {right.Count})");
-        Assert.True(Picture.Bluish(stereo.At(320, 180 - 140)), "the screen-space canvas covers the stereo view too");
+        Assert.True(Picture.Bluish(stereo.At(280, 180 - 140)), "the screen-space canvas covers the stereo view too");
         Assert.DoesNotContain(w.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
