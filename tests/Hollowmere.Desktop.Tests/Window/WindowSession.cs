@@ -20,10 +20,10 @@ internal sealed class WindowSession : IDisposable
     public WindowHost Host { get; }
 
     /// <summary>Opens a window of the given size over a runtime prepared by <paramref name="setup"/>.</summary>
-    public static WindowSession Open(Action<EngineRuntime> setup, int width = 640, int height = 360)
+    public static WindowSession Open(Action<EngineRuntime> setup, int width = 640, int height = 360, string? dataDirectory = null)
     {
         VirtualDisplay.Ensure();
-        var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null, KeepLog = true });
+        var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null, KeepLog = true, DataDirectory = dataDirectory });
         setup(rt);
         var host = new WindowHost(rt, new WindowOptions { Width = width, Height = height, Uncapped = true });
         Assert.True(host.Open(out var reason), reason);

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Hollowmere.Engine;
+
+namespace Hollowmere.Desktop.Tests.Window;
+
+/// <summary>The real program in a window, and how the windowed game ends.</summary>
+public sealed class ProgramWindowTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("hm-program-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private sealed class Quitter : Behaviour
+    {
+        public static int QuitHooks;
+
+        protected override void Update()
+        {
+            if (Time.FrameCount == 3)
+            {
+                PlayerPrefs.SetInt("GameStartCounter", 7);
+                Application.Quit();
+            }
+        }
+
+        protected override void OnApplicationQuit() => QuitHooks++;
+    }
+
+    [WindowFact]
+    public void the_program_opens_its_window_runs_its_frames_and_writes_the_screenshot()
+    {
+        VirtualDisplay.Ensure();
+        var shot = Path.Combine(dir, "shots", "frame.png");
+        var info = new ProcessStartInfo("dotnet", new[]
+        {
+            Path.Combine(AppContext.BaseDirectory, "Hollowmere.dll"),
+            "--frames=6", "--screenshot", shot, "--screenshot-frame=4", $"--data-dir={dir}",
+        })
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the program did not end");
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {stderr.Result}");
+        var picture = Picture.Load(shot);
+        Assert.Equal(1280, picture.Width);
+        Assert.Equal(720, picture.Height);
+        Assert.DoesNotContain("[error]", stderr.Result);
+    }
+
+    [WindowFact]
+    public void application_quit_ends_the_loop_after_the_frame_with_quit_hooks_run_and_prefs_on_disk()
+    {
+        Quitter.QuitHooks = 0;
+        var w = WindowSession.Open(_ => new GameObject("Quitter").AddComponent<Quitter>(), 320, 180, dir);
+        var frames = 0;
+        while (w.Host.RunFrame()) frames++;
+        Assert.Equal(2, frames);
+        Assert.True(w.Host.Finished);
+        w.Dispose();
+        Assert.Equal(1, Quitter.QuitHooks);
+        Assert.Contains("\"GameStartCounter\": 7", File.ReadAllText(Path.Combine(dir, PrefsStore.FileName)));
+    }
+}
