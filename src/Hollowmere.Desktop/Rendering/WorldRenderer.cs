@@ -40,6 +40,9 @@ internal sealed class WorldRenderer : IDisposable
 
     public FrameStats Stats { get; }
 
+    /// <summary>Mesh uploads so far (first uploads and re-uploads after a change).</summary>
+    public int MeshUploads => meshes.Uploads;
+
     /// <summary>Textures shared with the UI renderer.</summary>
     public TextureCache Textures => textures;
 
