@@ -5,13 +5,14 @@ using Raylib_cs;
 namespace Hollowmere.Desktop.Rendering;
 
 /// <summary>
-/// The split phone-VR view: each eye camera (half the viewer's eye separation to either side of the
-/// camera, the viewer's field of view) draws the world into its own render target; the composed picture
-/// puts both side by side through our lens-distortion pass.
+/// The split phone-VR view: two eye cameras (half the viewer's eye separation to either side of the
+/// camera, the viewer's field of view) draw the world side by side into one render target in a single
+/// pass (Raylib's stereo rendering issues each draw once per eye, in that eye's half); the composed
+/// picture puts both halves on the screen through our lens-distortion pass.
 /// </summary>
 internal sealed class StereoView : IDisposable
 {
-    /// <summary>Draws the world for one eye into the current target.</summary>
+    /// <summary>Draws the world for a view into the current target.</summary>
     public delegate void EyeDrawer(in ViewPoint view);
 
     private readonly Shader lens;
@@ -19,10 +20,10 @@ internal sealed class StereoView : IDisposable
     private readonly int distortionLoc;
     private readonly int fitScaleLoc;
     private readonly int eyeAspectLoc;
-    private RenderTexture2D leftEye;
-    private RenderTexture2D rightEye;
-    private int eyeWidth;
-    private int eyeHeight;
+    private readonly int eyeRangeLoc;
+    private RenderTexture2D eyes;
+    private int targetWidth;
+    private int targetHeight;
 
     public StereoView(Shader lens)
     {
@@ -31,6 +32,7 @@ internal sealed class StereoView : IDisposable
         distortionLoc = Raylib.GetShaderLocation(lens, "distortion");
         fitScaleLoc = Raylib.GetShaderLocation(lens, "fitScale");
         eyeAspectLoc = Raylib.GetShaderLocation(lens, "eyeAspect");
+        eyeRangeLoc = Raylib.GetShaderLocation(lens, "eyeRange");
     }
 
     /// <summary>The two eye view points of a camera for a viewer and a window size.</summary>
@@ -38,77 +40,81 @@ internal sealed class StereoView : IDisposable
     {
         var t = camera.Transform;
         var half = t.Right * (viewer.EyeSeparation * 0.5f);
-        var aspect = Math.Max(1, width / 2) / (float)Math.Max(1, height);
+        var aspect = EyeAspect(width, height);
         var left = new ViewPoint(t.Position - half, t.Rotation, viewer.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask);
         var right = new ViewPoint(t.Position + half, t.Rotation, viewer.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask);
         return (left, right);
     }
 
-    /// <summary>Draws both eyes into their targets (before the screen frame begins).</summary>
+    /// <summary>Draws both eyes into the shared target (before the screen frame begins).</summary>
     public void RenderEyes(EyeDrawer draw, Engine.Camera camera, ViewerProfile viewer, int width, int height)
     {
-        EnsureTargets(Math.Max(1, width / 2), Math.Max(1, height));
+        EnsureTarget(Math.Max(2, width), Math.Max(1, height));
         var (left, right) = EyeViews(camera, viewer, width, height);
-        var background = ColorConversion.ToRaylib(camera.BackgroundColor);
-        DrawEye(draw, leftEye, left, background);
-        DrawEye(draw, rightEye, right, background);
+        var t = camera.Transform;
+        var halfSeparation = viewer.EyeSeparation * 0.5f;
+        var centre = new ViewPoint(t.Position, t.Rotation, viewer.FieldOfView, EyeAspect(width, height), camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask, halfSeparation);
+        Raylib.BeginTextureMode(eyes);
+        Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
+        Rlgl.SetMatrixProjectionStereo(left.Projection, right.Projection);
+        // Seen from the left eye the world sits half a separation to the right, and the other way round.
+        Rlgl.SetMatrixViewOffsetStereo(Translation(halfSeparation), Translation(-halfSeparation));
+        Rlgl.EnableStereoRender();
+        draw(centre);
+        Rlgl.DisableStereoRender();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Puts both eyes on the screen through the lens pass; the left eye fills the left half.</summary>
     public void Compose(ViewerProfile viewer, int width, int height)
     {
         var half = width / 2f;
-        var aspect = Math.Max(1, width / 2) / (float)Math.Max(1, height);
+        var aspect = EyeAspect(width, height);
         var r = 0.5f * aspect;
         var r2 = r * r;
         var fit = 1f / (1f + viewer.DistortionK1 * r2 + viewer.DistortionK2 * r2 * r2);
+        var tex = eyes.Texture;
+        var shift = viewer.LensCenterOffset * 0.5f;
         Raylib.BeginShaderMode(lens);
         Raylib.SetShaderValue(lens, distortionLoc, new Vector2(viewer.DistortionK1, viewer.DistortionK2), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(lens, fitScaleLoc, fit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lens, eyeAspectLoc, aspect, ShaderUniformDataType.Float);
-        var shift = viewer.LensCenterOffset * 0.5f;
         Raylib.SetShaderValue(lens, lensCenterLoc, new Vector2(0.5f + shift, 0.5f), ShaderUniformDataType.Vec2);
-        DrawTarget(leftEye, new Rectangle(0, 0, half, height));
+        Raylib.SetShaderValue(lens, eyeRangeLoc, new Vector2(0f, 0.5f), ShaderUniformDataType.Vec2);
+        // Render targets are stored bottom-up; a negative source height turns them upright.
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width / 2f, -tex.Height), new Rectangle(0, 0, half, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.SetShaderValue(lens, lensCenterLoc, new Vector2(0.5f - shift, 0.5f), ShaderUniformDataType.Vec2);
-        DrawTarget(rightEye, new Rectangle(half, 0, width - half, height));
+        Raylib.SetShaderValue(lens, eyeRangeLoc, new Vector2(0.5f, 0.5f), ShaderUniformDataType.Vec2);
+        Raylib.DrawTexturePro(tex, new Rectangle(tex.Width / 2f, 0, tex.Width / 2f, -tex.Height), new Rectangle(half, 0, width - half, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
     }
 
-    private static void DrawEye(EyeDrawer draw, RenderTexture2D target, in ViewPoint view, Raylib_cs.Color background)
-    {
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(background);
-        draw(view);
-        Raylib.EndTextureMode();
-    }
+    private static float EyeAspect(int width, int height) => Math.Max(1, width / 2) / (float)Math.Max(1, height);
 
-    private static void DrawTarget(RenderTexture2D target, Rectangle destination)
-    {
-        var tex = target.Texture;
-        // Render targets are stored bottom-up; a negative source height turns them upright.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
-    }
+    /// <summary>A view-space translation along x, Raylib layout.</summary>
+    private static Matrix4x4 Translation(float x) => new(
+        1, 0, 0, x,
+        0, 1, 0, 0,
+        0, 0, 1, 0,
+        0, 0, 0, 1);
 
-    private void EnsureTargets(int width, int height)
+    private void EnsureTarget(int width, int height)
     {
-        if (width == eyeWidth && height == eyeHeight) return;
+        if (width == targetWidth && height == targetHeight) return;
         Unload();
-        eyeWidth = width;
-        eyeHeight = height;
-        leftEye = Raylib.LoadRenderTexture(width, height);
-        rightEye = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(leftEye.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(rightEye.Texture, TextureFilter.Bilinear);
+        targetWidth = width;
+        targetHeight = height;
+        eyes = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(eyes.Texture, TextureFilter.Bilinear);
     }
 
     private void Unload()
     {
-        if (eyeWidth == 0) return;
-        Raylib.UnloadRenderTexture(leftEye);
-        Raylib.UnloadRenderTexture(rightEye);
-        eyeWidth = eyeHeight = 0;
+        if (targetWidth == 0) return;
+        Raylib.UnloadRenderTexture(eyes);
+        targetWidth = targetHeight = 0;
     }
 
     public void Dispose() => Unload();

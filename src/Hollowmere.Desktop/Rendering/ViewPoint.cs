@@ -10,8 +10,9 @@ internal readonly struct ViewPoint
 {
     private readonly Vector4 left, right, bottom, top, near, far;
 
-    public ViewPoint(Vector3 enginePosition, Quaternion engineRotation, float fieldOfView, float aspect, float nearClip, float farClip, int cullingMask)
+    public ViewPoint(Vector3 enginePosition, Quaternion engineRotation, float fieldOfView, float aspect, float nearClip, float farClip, int cullingMask, float cullMargin = 0f)
     {
+        CullMargin = cullMargin;
         EnginePosition = enginePosition;
         EngineRotation = engineRotation;
         CullingMask = cullingMask;
@@ -35,6 +36,9 @@ internal readonly struct ViewPoint
 
     public Quaternion EngineRotation { get; }
 
+    /// <summary>Extra room in units around the view that is not culled (the eyes of a stereo pass sit to either side).</summary>
+    public float CullMargin { get; }
+
     /// <summary>Layers drawn from this view.</summary>
     public int CullingMask { get; }
 
@@ -48,6 +52,7 @@ internal readonly struct ViewPoint
     public bool MaySee(Vector3 raylibCenter, float radius)
     {
         var p = new Vector4(raylibCenter, 1f);
+        radius += CullMargin;
         return Vector4.Dot(left, p) >= -radius && Vector4.Dot(right, p) >= -radius
             && Vector4.Dot(bottom, p) >= -radius && Vector4.Dot(top, p) >= -radius
             && Vector4.Dot(near, p) >= -radius && Vector4.Dot(far, p) >= -radius;

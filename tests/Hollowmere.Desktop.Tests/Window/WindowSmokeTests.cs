@@ -53,6 +53,30 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void each_eye_sees_a_near_object_from_its_own_side()
+    {
+        using var w = WindowSession.Open(_ =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Engine.Camera>().BackgroundColor = Engine.Color.Black;
+            var near = new GameObject("Near");
+            near.Transform.Position = new System.Numerics.Vector3(0, 0, 0.5f);
+            near.Transform.LocalScale = new System.Numerics.Vector3(0.03f, 0.03f, 0.03f);
+            near.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Cube();
+            near.AddComponent<MeshRenderer>().SharedMaterial = new Engine.Material(ShaderNames.UnlitColor) { Color = Engine.Color.Red };
+            XrSettings.Of(EngineRuntime.Current).Enabled = true;
+        });
+        var shot = w.Shot();
+        var half = shot.Width / 2;
+        var left = shot.Find(Picture.Reddish, 0, half);
+        var right = shot.Find(Picture.Reddish, half, shot.Width);
+        Assert.True(left.Count > 20 && right.Count > 20, $"the near cube is missing (left {left.Count}, right {right.Count})");
+        // The left eye sits left of the cube, so it sees the cube right of its centre, and the right eye left of its centre.
+        Assert.True(left.MeanX > half / 2.0 + 5, $"left eye: cube at {left.MeanX}, centre {half / 2.0}");
+        Assert.True(right.MeanX < half + half / 2.0 - 5, $"right eye: cube at {right.MeanX}, centre {half + half / 2.0}");
+    }
+
+    [WindowFact]
     public void clicking_the_viewer_icons_reports_them_for_one_frame()
     {
         using var w = WindowSession.Open(TestScene);
