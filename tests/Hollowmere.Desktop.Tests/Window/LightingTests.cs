@@ -1,0 +1,78 @@
+using System.Numerics;
+using Hollowmere.Desktop.Tools;
+using Hollowmere.Engine;
+
+namespace Hollowmere.Desktop.Tests.Window;
+
+/// <summary>Lights up to the quality setting, fog, and textures the right way up.</summary>
+public sealed class LightingTests
+{
+    private static MeshRenderer Quad(Vector3 position, Vector3 scale, Engine.Material material)
+    {
+        var o = new GameObject("Quad");
+        o.Transform.Position = position;
+        o.Transform.LocalScale = scale;
+        var mesh = new Engine.Mesh("Quad")
+        {
+            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
+            Normals = Enumerable.Repeat(-Vector3.UnitZ, 4).ToArray(),
+            UV = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+        };
+        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    private static void Camera()
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Engine.Camera>().BackgroundColor = Engine.Color.Black;
+    }
+
+    [WindowFact]
+    public void lights_count_up_to_the_quality_setting_and_fog_veils_the_distance()
+    {
+        using var w = WindowSession.Open(rt =>
+        {
+            Camera();
+            rt.RenderSettings.AmbientLight = new Engine.Color(0.1f, 0.1f, 0.1f);
+            var lamp = new GameObject("Lamp").AddComponent<Light>();
+            lamp.Type = LightType.Directional;
+            lamp.Intensity = 1f;
+            Quad(new Vector3(0, 0, 3), Vector3.One, new Engine.Material(ShaderNames.Standard));
+            Quad(new Vector3(0, 0, 80), new Vector3(200, 200, 1), new Engine.Material(ShaderNames.Standard));
+        }, 200, 200);
+        var lit = w.Shot().Brightness(90, 90, 110, 110);
+        w.Runtime.Quality.PixelLightCount = 0;
+        var ambientOnly = w.Shot().Brightness(90, 90, 110, 110);
+        Assert.InRange(ambientOnly, 20, 32);
+        Assert.True(lit > 200, $"a light facing the quad should light it ({lit})");
+
+        w.Runtime.Quality.PixelLightCount = 4;
+        w.Runtime.RenderSettings.Fog = true;
+        w.Runtime.RenderSettings.FogColor = Engine.Color.Blue;
+        w.Runtime.RenderSettings.FogDensity = 0.05f;
+        var fogged = w.Shot();
+        Assert.True(Picture.Bluish(fogged.At(5, 5)), "the far wall is not veiled by the fog");
+        Assert.True(fogged.At(100, 100).R > 150, "the near quad is lost in the fog");
+    }
+
+    [WindowFact]
+    public void a_texture_shows_its_top_row_at_the_top()
+    {
+        using var w = WindowSession.Open(_ =>
+        {
+            Camera();
+            var tex = new Texture("Two rows", 1, 2) { Smooth = false };
+            tex.SetPixel(0, 0, Engine.Color.Red);
+            tex.SetPixel(0, 1, Engine.Color.Blue);
+            tex.Apply();
+            Quad(new Vector3(0, 0, 2), Vector3.One, new Engine.Material(ShaderNames.UnlitColor) { MainTexture = tex });
+        }, 200, 200);
+        var shot = w.Shot();
+        Assert.True(Picture.Reddish(shot.At(100, 70)), "the top row is not at the top");
+        Assert.True(Picture.Bluish(shot.At(100, 130)), "the bottom row is not at the bottom");
+    }
+}
