@@ -25,7 +25,9 @@ internal sealed class FrameTimeOverlay
         accumulated += frameSeconds;
         frames++;
         drawCalls += draws;
-        if (accumulated < 0.5) return;
+        // The first figures show at once; after that they are averaged over half a second.
+        if (accumulated < 0.5 && shownFps > 0) return;
+        if (accumulated <= 0) return;
         shownMs = accumulated * 1000.0 / frames;
         shownFps = frames / accumulated;
         shownDraws = drawCalls / frames;

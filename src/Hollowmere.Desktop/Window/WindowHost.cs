@@ -132,6 +132,16 @@ public sealed class WindowHost : IDisposable
         return !Finished;
     }
 
+    /// <summary>The F3 frame-time overlay is shown.</summary>
+    internal bool FrameTimeVisible
+    {
+        get => frameTime?.Visible ?? false;
+        set
+        {
+            if (frameTime is not null) frameTime.Visible = value;
+        }
+    }
+
     /// <summary>Asks for a screenshot of the next drawn frame to a path (F12 uses the pictures folder).</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = path;
 
@@ -140,6 +150,8 @@ public sealed class WindowHost : IDisposable
         UpdateScreen();
         pacer.Apply(rt.Application.TargetFrameRate, options.Uncapped);
         input.PhoneVrRunning = xr.Enabled;
+        // While phone-VR runs the left button is the viewer's trigger, so it also fires "Fire1".
+        rt.Input.ViewerTriggerIsMouse = xr.Enabled;
         input.CursorVisible = rt.Screen.CursorVisible;
         lastFrameSeconds = pacer.Tick();
         var polls = input.Polls;

@@ -77,6 +77,20 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void the_frame_time_overlay_shows_in_the_top_left_while_switched_on()
+    {
+        using var w = WindowSession.Open(TestScene);
+        w.Run(40);
+        var before = w.Shot();
+        w.Host.FrameTimeVisible = true;
+        w.Run(40);
+        var after = w.Shot();
+        Assert.True(after.Brightness(8, 8, 300, 38) < before.Brightness(8, 8, 300, 38) - 40, "no dark panel behind the overlay");
+        var text = after.Find(c => c.R > 200 && c.G > 200 && c.B > 200, 8, 300);
+        Assert.True(text.Count > 100, $"no overlay text ({text.Count} light pixels)");
+    }
+
+    [WindowFact]
     public void clicking_the_viewer_icons_reports_them_for_one_frame()
     {
         using var w = WindowSession.Open(TestScene);
