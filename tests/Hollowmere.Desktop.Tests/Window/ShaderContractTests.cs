@@ -112,6 +112,17 @@ public sealed class ShaderContractTests
         var black = w.Shot().Brightness(0, 0, 400, 400);
         Assert.InRange(dimmed / before, 0.4, 0.6);
         Assert.True(black < 2, $"an opaque black overlay leaves {black} brightness");
+
+        // In the stereo view the overlay covers each eye.
+        fade.Material!.Color = new Engine.Color(0, 0, 0, 0.5f);
+        XrSettings.Of(w.Runtime).Enabled = true;
+        var stereo = w.Shot();
+        var leftEye = stereo.Brightness(60, 150, 140, 250);
+        var rightEye = stereo.Brightness(260, 150, 340, 250);
+        fade.Material!.Color = new Engine.Color(0, 0, 0, 0);
+        var clear = w.Shot();
+        Assert.InRange(leftEye / clear.Brightness(60, 150, 140, 250), 0.4, 0.6);
+        Assert.InRange(rightEye / clear.Brightness(260, 150, 340, 250), 0.4, 0.6);
     }
 
     [WindowFact]
