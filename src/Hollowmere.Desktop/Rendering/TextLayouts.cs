@@ -73,7 +73,7 @@ internal sealed class TextLayouts
         var source = item.Text ?? "";
         if (!cache.TryGetValue(item.Graphic, out var layout)) cache[item.Graphic] = layout = new Layout();
         layout.LastFrame = frame;
-        if (ReferenceEquals(layout.Source, source) && layout.Size == size && layout.Width == width && layout.Wrap == item.Wrap && layout.Font.Texture.Id == font.Texture.Id)
+        if (string.Equals(layout.Source, source, StringComparison.Ordinal) && layout.Size == size && layout.Width == width && layout.Wrap == item.Wrap && layout.Font.Texture.Id == font.Texture.Id)
             return layout;
         layout.Source = source;
         layout.Size = size;
