@@ -70,36 +70,54 @@ internal sealed class FrameDrawer : IDisposable
         }
         warnedTiny = false;
 
-        Ui.Prepare();
-        var camera = MainCameraFinder.Find(rt);
-        DrewStereo = camera is not null && xr.Enabled;
-        if (camera is not null)
+        Engine.Camera? camera;
+        try
         {
-            World.Prepare(camera.Transform.Position);
-            if (DrewStereo) stereo.RenderEyes(drawWorld, camera, xr.Viewer, width, height);
+            Ui.Prepare();
+            camera = MainCameraFinder.Find(rt);
+            DrewStereo = camera is not null && xr.Enabled;
+            if (camera is not null)
+            {
+                World.Prepare(camera.Transform.Position);
+                if (DrewStereo) stereo.RenderEyes(drawWorld, camera, xr.Viewer, width, height);
+            }
+        }
+        catch
+        {
+            // Still present a frame: the window must keep handling its events.
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            throw;
         }
 
         Raylib.BeginDrawing();
-        if (camera is null)
+        try
         {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (camera is null)
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
+            else if (DrewStereo)
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                stereo.Compose(xr.Viewer, width, height);
+            }
+            else
+            {
+                Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
+                var t = camera.Transform;
+                World.DrawWorld(new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask));
+            }
+            Ui.DrawScreen(width, height);
+            if (DrewStereo) ViewerOverlay.Draw(width, height);
+            for (var i = 0; i < ScreenLayers.Count; i++) ScreenLayers[i](width, height);
+            beforePresent?.Invoke();
         }
-        else if (DrewStereo)
+        finally
         {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            stereo.Compose(xr.Viewer, width, height);
+            // A failed draw still ends the frame, so the window keeps answering and the next frame starts clean.
+            Raylib.EndDrawing();
         }
-        else
-        {
-            Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
-            var t = camera.Transform;
-            World.DrawWorld(new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask));
-        }
-        Ui.DrawScreen(width, height);
-        if (DrewStereo) ViewerOverlay.Draw(width, height);
-        for (var i = 0; i < ScreenLayers.Count; i++) ScreenLayers[i](width, height);
-        beforePresent?.Invoke();
-        Raylib.EndDrawing();
     }
 
     public void Dispose()

@@ -60,9 +60,15 @@ internal sealed class StereoView : IDisposable
         // Seen from the left eye the world sits half a separation to the right, and the other way round.
         Rlgl.SetMatrixViewOffsetStereo(Translation(halfSeparation), Translation(-halfSeparation));
         Rlgl.EnableStereoRender();
-        draw(centre);
-        Rlgl.DisableStereoRender();
-        Raylib.EndTextureMode();
+        try
+        {
+            draw(centre);
+        }
+        finally
+        {
+            Rlgl.DisableStereoRender();
+            Raylib.EndTextureMode();
+        }
     }
 
     /// <summary>Puts both eyes on the screen through the lens pass; the left eye fills the left half.</summary>

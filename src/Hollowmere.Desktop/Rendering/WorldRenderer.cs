@@ -104,28 +104,34 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(view.Projection);
         Rlgl.SetMatrixModelView(view.View);
         Rlgl.EnableDepthTest();
-        currentPass = null;
-        var eye = SpaceConversion.ToRaylib(view.EnginePosition);
-        foreach (var p in shaders.All)
-            if (p.ViewPosition >= 0) Raylib.SetShaderValue(p.Shader, p.ViewPosition, eye, ShaderUniformDataType.Vec3);
-
-        var firstOver = items.Count;
-        for (var i = 0; i < items.Count; i++)
+        try
         {
-            if (items[i].Queue >= 4000) { firstOver = i; break; }
-            Draw(items[i], view);
-        }
-        SetPass(DrawPass.Opaque);
-        for (var i = 0; i < Layers.Count; i++) Layers[i].DrawWorld(view);
-        Rlgl.DrawRenderBatchActive();
-        currentPass = null;
-        for (var i = firstOver; i < items.Count; i++) Draw(items[i], view);
+            currentPass = null;
+            var eye = SpaceConversion.ToRaylib(view.EnginePosition);
+            foreach (var p in shaders.All)
+                if (p.ViewPosition >= 0) Raylib.SetShaderValue(p.Shader, p.ViewPosition, eye, ShaderUniformDataType.Vec3);
 
-        SetPass(DrawPass.Opaque);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            var firstOver = items.Count;
+            for (var i = 0; i < items.Count; i++)
+            {
+                if (items[i].Queue >= 4000) { firstOver = i; break; }
+                Draw(items[i], view);
+            }
+            SetPass(DrawPass.Opaque);
+            for (var i = 0; i < Layers.Count; i++) Layers[i].DrawWorld(view);
+            Rlgl.DrawRenderBatchActive();
+            currentPass = null;
+            for (var i = firstOver; i < items.Count; i++) Draw(items[i], view);
+        }
+        finally
+        {
+            // Leave Raylib as the 2D drawing after the world expects it, also when a draw failed.
+            SetPass(DrawPass.Opaque);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        }
     }
 
     private unsafe void Draw(in DrawItem item, in ViewPoint view)

@@ -166,8 +166,16 @@ public sealed class WindowHost : IDisposable
     private void Draw()
     {
         if (options.ScreenshotPath is not null && FramesRun + 1 == Math.Max(1, options.ScreenshotFrame)) pendingScreenshot = options.ScreenshotPath;
-        drawer!.Draw(captureIfDue);
-        frameTime!.Record(lastFrameSeconds, drawer.Stats.DrawCalls);
+        try
+        {
+            drawer!.Draw(captureIfDue);
+        }
+        catch (Exception e)
+        {
+            // Drawing must never end the game; a fault that repeats every frame is reported once.
+            rt.Log.WarningOnce("draw:" + e.GetType().Name + e.Message, $"Drawing failed: {e.GetType().Name}: {e.Message}");
+        }
+        frameTime!.Record(lastFrameSeconds, drawer!.Stats.DrawCalls);
     }
 
     private void CaptureIfDue()
