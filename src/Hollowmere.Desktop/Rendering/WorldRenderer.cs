@@ -35,8 +35,14 @@ internal sealed class WorldRenderer : IDisposable
         screenQuad = new MeshUploader(rt.Log).Upload(ScreenQuad());
     }
 
-    /// <summary>Layers drawn after the world's meshes and before what sits over the world (reticle, overlays).</summary>
+    /// <summary>
+    /// Layers drawn after the opaque meshes and before the blended ones (world-space UI, particles), so a
+    /// blended mesh in front of a panel, such as the gaze progress ring, shows over it.
+    /// </summary>
     public List<IWorldLayer> Layers { get; } = new();
+
+    /// <summary>Layers drawn after everything else in the world (guides).</summary>
+    public List<IWorldLayer> LateLayers { get; } = new();
 
     public FrameStats Stats { get; }
 
@@ -111,17 +117,15 @@ internal sealed class WorldRenderer : IDisposable
             foreach (var p in shaders.All)
                 if (p.ViewPosition >= 0) Raylib.SetShaderValue(p.Shader, p.ViewPosition, eye, ShaderUniformDataType.Vec3);
 
-            var firstOver = items.Count;
+            var firstBlended = items.Count;
             for (var i = 0; i < items.Count; i++)
             {
-                if (items[i].Queue >= 4000) { firstOver = i; break; }
+                if (items[i].Queue >= 2500) { firstBlended = i; break; }
                 Draw(items[i], view);
             }
-            SetPass(DrawPass.Opaque);
-            for (var i = 0; i < Layers.Count; i++) Layers[i].DrawWorld(view);
-            Rlgl.DrawRenderBatchActive();
-            currentPass = null;
-            for (var i = firstOver; i < items.Count; i++) Draw(items[i], view);
+            DrawLayers(Layers, view);
+            for (var i = firstBlended; i < items.Count; i++) Draw(items[i], view);
+            DrawLayers(LateLayers, view);
         }
         finally
         {
@@ -132,6 +136,15 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         }
+    }
+
+    private void DrawLayers(List<IWorldLayer> layers, in ViewPoint view)
+    {
+        if (layers.Count == 0) return;
+        SetPass(DrawPass.Opaque);
+        for (var i = 0; i < layers.Count; i++) layers[i].DrawWorld(view);
+        Rlgl.DrawRenderBatchActive();
+        currentPass = null;
     }
 
     private unsafe void Draw(in DrawItem item, in ViewPoint view)

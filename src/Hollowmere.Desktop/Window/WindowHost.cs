@@ -109,9 +109,8 @@ public sealed class WindowHost : IDisposable
         drawer = new FrameDrawer(rt);
         frameTime = new FrameTimeOverlay(drawer.Text);
         guides = new DebugGuides(rt);
-        // Particles before the world-space UI, the guides over both.
-        drawer.World.Layers.Insert(0, new ParticleRenderer(rt, drawer.World.Textures));
-        drawer.World.Layers.Add(guides);
+        drawer.World.Layers.Add(new ParticleRenderer(rt, drawer.World.Textures));
+        drawer.World.LateLayers.Add(guides);
         drawer.ScreenLayers.Add(DrawTools);
         input.ClaimClick = pointer => ViewerOverlay.Click(xr, pointer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A replay replaces the devices; without any backend the devices drive the game.

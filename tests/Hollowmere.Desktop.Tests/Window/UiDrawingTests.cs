@@ -25,6 +25,21 @@ public sealed class UiDrawingTests
         UIBuilder.CreateText("Label", panel.Transform, "GAME OVER", 48, Vector2.Zero, new Vector2(400, 100)).Color = Engine.Color.White;
         var slider = UIBuilder.CreateSlider("Volume", panel.Transform, new Vector2(0, -70), new Vector2(300, 30));
         slider.Value = 0.5f;
+
+        // The gaze progress ring, 0.1 in front of the panel, full.
+        var ring = new GameObject("PointerTarget");
+        ring.Transform.Position = new Vector3(0.6f, 0.3f, 2.9f);
+        ring.Transform.LocalScale = new Vector3(0.2f, 0.2f, 0.2f);
+        var quad = new Engine.Mesh("Quad")
+        {
+            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
+            UV = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+        };
+        quad.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        ring.AddComponent<MeshFilter>().Mesh = quad;
+        var material = new Engine.Material(ShaderNames.ProgressRing) { Color = Engine.Color.Green };
+        material.SetFloat("_Cutoff", 0f);
+        ring.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 
     [WindowFact]
@@ -36,6 +51,7 @@ public sealed class UiDrawingTests
         // The blue bar sits 140 canvas units above the centre of the window.
         Assert.True(Picture.Bluish(mono.At(320, 180 - 140)), "the screen-space image is missing");
         Assert.True(Picture.Reddish(mono.At(320, 150)), "the world-space panel is missing");
+        Assert.True(mono.Find(Picture.Greenish).Count > 100, "the progress ring in front of the panel is hidden by it");
         var textPixels = mono.Find(c => c.R > 200 && c.G > 200 && c.B > 200, 200, 440);
         Assert.True(textPixels.Count > 300, $"no text drawn ({textPixels.Count} white pixels)");
 
