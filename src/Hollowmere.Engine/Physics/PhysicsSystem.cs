@@ -23,7 +23,7 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Creates an empty world with gravity (0, -9.81, 0).</summary>
     public PhysicsSystem()
     {
-        World = new Jitter2.World();
+        World = new Jitter2.World { BroadPhaseFilter = new TriggerContactFilter() };
         Triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
     }
