@@ -216,31 +216,54 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Brings the path up to the destination, searching only when it must: a goal in the same cell, a goal
+    /// that moved a little and is still in sight of the path's last corner, or a goal in straight sight of
+    /// the agent all reuse or replace the path without a search.
+    /// </summary>
     private void Plan(NavMeshData mesh)
     {
-        destinationDirty = false;
         var goal = mesh.Nearest(destination, System.Settings.SnapDistance);
         if (goal < 0)
         {
+            destinationDirty = false;
             EngineRuntime.Current.Log.WarningOnce($"agent-dest-{GetHashCode()}", $"{this}: destination {destination} is off the navigation mesh; keeping the current path.");
             return;
         }
         var goalPoint = NavigationSystem.OnFloor(mesh, goal, destination);
         var corners = path.CornerList;
-        if (HasPath && path.Status == NavMeshPathStatus.Complete && nextCorner < corners.Count)
+        if (HasPath && nextCorner < corners.Count)
         {
             var last = corners.Count - 1;
-            var close = Vector3.DistanceSquared(corners[last], goalPoint) <= ReplanDistance * ReplanDistance;
             var fromIndex = Math.Max(last - 1, nextCorner - 1);
             var fromNode = fromIndex < nextCorner ? node : path.CornerNodes[fromIndex];
-            if (goal == goalNode || (close && path.CornerLinks[fromIndex] < 0 && mesh.LineOfSight(fromNode, goalPoint, out _)))
+            var near = Vector3.DistanceSquared(corners[last], goalPoint) <= ReplanDistance * ReplanDistance;
+            if (goal == goalNode || (near && path.Status == NavMeshPathStatus.Partial)
+                || (near && path.CornerLinks[fromIndex] < 0 && mesh.LineOfSight(fromNode, goalPoint, out _)))
             {
-                corners[last] = goalPoint;
-                path.CornerNodes[last] = goal;
-                goalNode = goal;
+                if (path.Status == NavMeshPathStatus.Complete)
+                {
+                    corners[last] = goalPoint;
+                    path.CornerNodes[last] = goal;
+                    goalNode = goal;
+                }
+                destinationDirty = false;
                 return;
             }
         }
+        if (mesh.LineOfSight(node, goalPoint, out _))
+        {
+            path.Clear();
+            path.Add(surface, node, -1);
+            path.Add(goalPoint, goal, -1);
+            path.Status = NavMeshPathStatus.Complete;
+            goalNode = goal;
+            nextCorner = 1;
+            destinationDirty = false;
+            return;
+        }
+        if (!System.TrySpendSearch()) return;
+        destinationDirty = false;
         System.Pathfinder.Find(node, surface, goal, goalPoint, path);
         goalNode = goal;
         nextCorner = path.CornerList.Count > 1 ? 1 : path.CornerList.Count;

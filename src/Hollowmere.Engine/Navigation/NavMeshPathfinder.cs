@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hollowmere.Engine;
 
 /// <summary>
-/// A* over the mesh nodes and links (Euclidean heuristic), then string pulling between links by walking
+/// A* over the mesh nodes and links (octile heuristic), then string pulling between links by walking
 /// straight lines over the grid. Scratch arrays are kept, so a search allocates nothing once warm.
 /// </summary>
 internal sealed class NavMeshPathfinder
@@ -103,12 +103,19 @@ internal sealed class NavMeshPathfinder
         Push(to, cost + H(to, goalPos));
     }
 
+    /// <summary>Octile distance (the grid's own metric), nudged up a little so ties go to the node nearer the goal.</summary>
     private float H(int node, Vector3 goalPos)
     {
         var p = mesh.NodePosition(node);
-        var dx = p.X - goalPos.X;
-        var dz = p.Z - goalPos.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
+        return Octile(p.X - goalPos.X, p.Z - goalPos.Z) * 1.001f;
+    }
+
+    /// <summary>Length of the shortest 8-way grid walk over a ground offset, in units.</summary>
+    public static float Octile(float dx, float dz)
+    {
+        dx = MathF.Abs(dx);
+        dz = MathF.Abs(dz);
+        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz);
     }
 
     private void Trace(int start, int end)

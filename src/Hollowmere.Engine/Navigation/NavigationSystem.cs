@@ -90,7 +90,8 @@ public sealed class NavigationSystem : EngineSystem
             }
             var start = OnFloor(mesh, a, link.StartPosition);
             var end = OnFloor(mesh, b, link.EndPosition);
-            var cost = Vector3.Distance(start, end);
+            // Never cheaper than the heuristic's estimate, so A* stays exact across links.
+            var cost = MathF.Max(Vector3.Distance(start, end), NavMeshPathfinder.Octile(end.X - start.X, end.Z - start.Z));
             list.Add(new NavLink(a, b, start, end, cost, link));
             if (link.Bidirectional) list.Add(new NavLink(b, a, end, start, cost, link));
         }
@@ -112,12 +113,33 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void Remove(NavMeshAgent agent) => agents.Remove(agent);
 
+    /// <summary>
+    /// Most full path searches agents may start in one update; an agent over the budget keeps its old path
+    /// and searches in a later frame, so many agents replanning at once cannot stall a frame.
+    /// </summary>
+    public int SearchesPerUpdate { get; set; } = 8;
+
+    private int searchBudget;
+    private int rotation;
+
+    /// <summary>Takes one search from this update's budget.</summary>
+    internal bool TrySpendSearch()
+    {
+        if (searchBudget <= 0) return false;
+        searchBudget--;
+        return true;
+    }
+
     /// <inheritdoc />
     protected internal override void FrameUpdate(float dt)
     {
         if (agents.Count == 0) return;
         _ = Mesh;
-        for (var i = 0; i < agents.Count; i++) agents[i].Tick(dt);
+        searchBudget = Math.Max(1, SearchesPerUpdate);
+        // Start one agent later each frame so the search budget is shared fairly.
+        rotation = (rotation + 1) % agents.Count;
+        var count = agents.Count;
+        for (var i = 0; i < count && i < agents.Count; i++) agents[(rotation + i) % agents.Count].Tick(dt);
     }
 
     /// <summary>

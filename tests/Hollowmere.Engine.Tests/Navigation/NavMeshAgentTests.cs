@@ -127,9 +127,31 @@ public class NavMeshAgentTests
         Assert.Equal(searches, nav.PathSearches);
         Assert.Equal(target.X, agent.Path.Corners[^1].X, 3);
 
-        agent.SetDestination(new Vector3(0, 0, -12));
+        agent.SetDestination(new Vector3(-5, 0, 5));
         rt.Run(1);
         Assert.Equal(searches + 1, nav.PathSearches);
+    }
+
+    [Fact]
+    public void Many_agents_replanning_at_once_share_a_per_frame_search_budget()
+    {
+        var agents = new List<NavMeshAgent>();
+        var rt = TestWorld.WithScene(() =>
+        {
+            Floor();
+            Box("Wall", new Vector3(-2, 1, 0), new Vector3(16, 2, 1));
+            for (var i = 0; i < 10; i++) agents.Add(Agent(new Vector3(-4 + i * 0.8f, 0, -5)));
+        });
+        var nav = NavigationSystem.For(rt);
+        nav.SearchesPerUpdate = 4;
+        rt.Run(1);
+        var before = nav.PathSearches;
+        foreach (var a in agents) a.SetDestination(new Vector3(-3, 0, 5));
+        rt.Run(1);
+        Assert.Equal(before + 4, nav.PathSearches);
+        rt.Run(2);
+        Assert.Equal(before + 10, nav.PathSearches);
+        Assert.All(agents, a => Assert.Equal(NavMeshPathStatus.Complete, a.PathStatus));
     }
 
     [Fact]
