@@ -18,6 +18,9 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>A destination that moved less than this (units) keeps the path when the new end is in sight.</summary>
     public const float ReplanDistance = 1.5f;
 
+    /// <summary>Corners a path may grow by while following a moving destination before a fresh search.</summary>
+    private const int MaxExtensions = 4;
+
     private readonly NavMeshPath path = new();
     private NavigationSystem? system;
     private int meshVersion = -1;
@@ -31,6 +34,7 @@ public sealed class NavMeshAgent : Behaviour
     private int nextCorner;
     private float currentSpeed;
     private int linkCorner = -1;
+    private int extensions;
     private float speed = 3.5f;
     private float acceleration = 8f;
     private float angularSpeed = 120f;
@@ -230,6 +234,18 @@ public sealed class NavMeshAgent : Behaviour
             EngineRuntime.Current.Log.WarningOnce($"agent-dest-{GetHashCode()}", $"{this}: destination {destination} is off the navigation mesh; keeping the current path.");
             return;
         }
+        var status = NavMeshPathStatus.Complete;
+        if (mesh.Region[goal] != mesh.Region[node])
+        {
+            // No route: aim for the nearest place the agent can reach, without searching the whole area.
+            goal = mesh.Nearest(destination, float.MaxValue, mesh.Region[node]);
+            status = NavMeshPathStatus.Partial;
+            if (goal < 0)
+            {
+                destinationDirty = false;
+                return;
+            }
+        }
         var goalPoint = NavigationSystem.OnFloor(mesh, goal, destination);
         var corners = path.CornerList;
         if (HasPath && nextCorner < corners.Count)
@@ -238,16 +254,19 @@ public sealed class NavMeshAgent : Behaviour
             var fromIndex = Math.Max(last - 1, nextCorner - 1);
             var fromNode = fromIndex < nextCorner ? node : path.CornerNodes[fromIndex];
             var near = Vector3.DistanceSquared(corners[last], goalPoint) <= ReplanDistance * ReplanDistance;
-            if (goal == goalNode || (near && path.Status == NavMeshPathStatus.Partial)
-                || (near && path.CornerLinks[fromIndex] < 0 && mesh.LineOfSight(fromNode, goalPoint, out _)))
+            if (goal == goalNode || (near && path.CornerLinks[fromIndex] < 0 && mesh.LineOfSight(fromNode, goalPoint, out _)))
             {
-                if (path.Status == NavMeshPathStatus.Complete)
-                {
-                    corners[last] = goalPoint;
-                    path.CornerNodes[last] = goal;
-                    goalNode = goal;
-                }
-                destinationDirty = false;
+                corners[last] = goalPoint;
+                path.CornerNodes[last] = goal;
+                Planned(goal, status);
+                return;
+            }
+            // Just out of sight of the last corner: bend the path round once more instead of searching.
+            if (near && extensions < MaxExtensions && mesh.LineOfSight(path.CornerNodes[last], goalPoint, out _))
+            {
+                path.Add(goalPoint, goal, -1);
+                extensions++;
+                Planned(goal, status);
                 return;
             }
         }
@@ -256,17 +275,23 @@ public sealed class NavMeshAgent : Behaviour
             path.Clear();
             path.Add(surface, node, -1);
             path.Add(goalPoint, goal, -1);
-            path.Status = NavMeshPathStatus.Complete;
-            goalNode = goal;
             nextCorner = 1;
-            destinationDirty = false;
-            return;
         }
-        if (!System.TrySpendSearch()) return;
-        destinationDirty = false;
-        System.Pathfinder.Find(node, surface, goal, goalPoint, path);
+        else
+        {
+            if (!System.TrySpendSearch()) return;
+            System.Pathfinder.Find(node, surface, goal, goalPoint, path);
+            nextCorner = path.CornerList.Count > 1 ? 1 : path.CornerList.Count;
+        }
+        extensions = 0;
+        Planned(goal, status);
+    }
+
+    private void Planned(int goal, NavMeshPathStatus status)
+    {
         goalNode = goal;
-        nextCorner = path.CornerList.Count > 1 ? 1 : path.CornerList.Count;
+        path.Status = status;
+        destinationDirty = false;
     }
 
     private void Follow(NavMeshData mesh, float dt)

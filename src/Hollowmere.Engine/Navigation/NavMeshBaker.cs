@@ -86,6 +86,12 @@ internal static class NavMeshBaker
         var z1 = Math.Min(depth - 1, (int)MathF.Floor((box.Max.Z - origin.Y) / cell));
         var above = box.Max.Y + 1f;
         var below = box.Min.Y - 1f;
+        // Upright boxes (most of a level) are exact in closed form; anything else asks Jitter's ray test.
+        Quaternion rotation = host.Orientation;
+        var upright = c is BoxCollider && Vector3.Transform(Vector3.UnitY, rotation).Y > 0.99999f;
+        Vector3 half = upright ? (Vector3)((Jitter2.Collision.Shapes.BoxShape)c.Shape).Size * 0.5f : Vector3.Zero;
+        var inverse = Quaternion.Inverse(rotation);
+        Vector3 centre = host.Position;
         JVector down = -Vector3.UnitY;
         JVector up = Vector3.UnitY;
         for (var z = z0; z <= z1; z++)
@@ -93,6 +99,13 @@ internal static class NavMeshBaker
         {
             var px = origin.X + (x + 0.5f) * cell;
             var pz = origin.Y + (z + 0.5f) * cell;
+            if (upright)
+            {
+                var local = Vector3.Transform(new Vector3(px - centre.X, 0f, pz - centre.Z), inverse);
+                if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z) continue;
+                (spans[z * width + x] ??= new List<Span>(2)).Add(new Span(centre.Y - half.Y, centre.Y + half.Y, 1f));
+                continue;
+            }
             JVector from = new Vector3(px, above, pz);
             if (!NarrowPhase.RayCast(shape, orientation, position, from, down, out var lambdaTop, out var normal)) continue;
             JVector from2 = new Vector3(px, below, pz);

@@ -31,7 +31,24 @@ internal sealed class NavMeshData
         Neighbours = neighbours;
         linkHead = new int[nodeY.Length];
         Array.Fill(linkHead, -1);
+        NodeX = new float[nodeY.Length];
+        NodeZ = new float[nodeY.Length];
+        for (var n = 0; n < nodeY.Length; n++)
+        {
+            NodeX[n] = origin.X + (nodeColumn[n] % width + 0.5f) * cell;
+            NodeZ[n] = origin.Y + (nodeColumn[n] / width + 0.5f) * cell;
+        }
+        Region = new int[nodeY.Length];
+        Label();
     }
+
+    /// <summary>World x and z of each node's cell centre.</summary>
+    public float[] NodeX { get; }
+
+    public float[] NodeZ { get; }
+
+    /// <summary>Connected area of each node (ground and links, links counted both ways).</summary>
+    public int[] Region { get; }
 
     public NavMeshSettings Settings { get; }
     public Vector2 Origin { get; }
@@ -49,11 +66,7 @@ internal sealed class NavMeshData
 
     public IReadOnlyList<NavLink> Links => links;
 
-    public Vector3 NodePosition(int node)
-    {
-        var c = NodeColumn[node];
-        return new Vector3(Origin.X + (c % Width + 0.5f) * Cell, NodeY[node], Origin.Y + (c / Width + 0.5f) * Cell);
-    }
+    public Vector3 NodePosition(int node) => new(NodeX[node], NodeY[node], NodeZ[node]);
 
     public int FirstLink(int node) => linkHead[node];
 
@@ -71,6 +84,37 @@ internal sealed class NavMeshData
             linkNext[i] = linkHead[links[i].From];
             linkHead[links[i].From] = i;
         }
+        Label();
+    }
+
+    /// <summary>Flood-fills <see cref="Region"/> over ground neighbours, then merges areas joined by links.</summary>
+    private void Label()
+    {
+        Array.Fill(Region, -1);
+        var stack = new Stack<int>();
+        var next = 0;
+        for (var start = 0; start < NodeY.Length; start++)
+        {
+            if (Region[start] >= 0) continue;
+            Region[start] = next;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                var n = stack.Pop();
+                for (var d = 0; d < 8; d++)
+                {
+                    var m = Neighbours[n * 8 + d];
+                    if (m >= 0 && Region[m] < 0) { Region[m] = next; stack.Push(m); }
+                }
+            }
+            next++;
+        }
+        if (links.Length == 0) return;
+        var root = new int[next];
+        for (var i = 0; i < next; i++) root[i] = i;
+        int Find(int r) { while (root[r] != r) r = root[r] = root[root[r]]; return r; }
+        foreach (var l in links) root[Find(Region[l.From])] = Find(Region[l.To]);
+        for (var n = 0; n < Region.Length; n++) Region[n] = Find(Region[n]);
     }
 
     /// <summary>Grid column of a world point, or -1 outside the grid.</summary>
@@ -95,13 +139,16 @@ internal sealed class NavMeshData
         return best;
     }
 
-    /// <summary>The node nearest <paramref name="p"/> within <paramref name="maxDistance"/> units, or -1.</summary>
-    public int Nearest(Vector3 p, float maxDistance)
+    /// <summary>
+    /// The node nearest <paramref name="p"/> within <paramref name="maxDistance"/> units, or -1; with a
+    /// <paramref name="region"/> only nodes of that area count.
+    /// </summary>
+    public int Nearest(Vector3 p, float maxDistance, int region = -1)
     {
         if (!PhysicsMath.IsFinite(p) || NodeCount == 0) return -1;
         var cx = (int)MathF.Floor((p.X - Origin.X) / Cell);
         var cz = (int)MathF.Floor((p.Z - Origin.Y) / Cell);
-        var rings = (int)MathF.Ceiling(maxDistance / Cell) + 1;
+        var rings = (int)MathF.Min(MathF.Ceiling(maxDistance / Cell) + 1, Math.Max(Width, Depth) + 1);
         var best = -1;
         var bestD = maxDistance * maxDistance;
         for (var r = 0; r <= rings; r++)
@@ -120,6 +167,7 @@ internal sealed class NavMeshData
                         var col = z * Width + x;
                         for (var n = ColumnStart[col]; n < ColumnStart[col + 1]; n++)
                         {
+                            if (region >= 0 && Region[n] != region) continue;
                             var d = CellDistanceSquared(n, p);
                             if (d < bestD) { bestD = d; best = n; }
                         }

@@ -104,11 +104,7 @@ internal sealed class NavMeshPathfinder
     }
 
     /// <summary>Octile distance (the grid's own metric), nudged up a little so ties go to the node nearer the goal.</summary>
-    private float H(int node, Vector3 goalPos)
-    {
-        var p = mesh.NodePosition(node);
-        return Octile(p.X - goalPos.X, p.Z - goalPos.Z) * 1.001f;
-    }
+    private float H(int node, Vector3 goalPos) => Octile(mesh.NodeX[node] - goalPos.X, mesh.NodeZ[node] - goalPos.Z) * 1.001f;
 
     /// <summary>Length of the shortest 8-way grid walk over a ground offset, in units.</summary>
     public static float Octile(float dx, float dz)

@@ -117,7 +117,7 @@ public sealed class NavigationSystem : EngineSystem
     /// Most full path searches agents may start in one update; an agent over the budget keeps its old path
     /// and searches in a later frame, so many agents replanning at once cannot stall a frame.
     /// </summary>
-    public int SearchesPerUpdate { get; set; } = 8;
+    public int SearchesPerUpdate { get; set; } = 4;
 
     private int searchBudget;
     private int rotation;
@@ -161,7 +161,10 @@ public sealed class NavigationSystem : EngineSystem
         var b = m.Nearest(to, Settings.SnapDistance);
         path.Clear();
         if (a < 0 || b < 0) return false;
+        var partial = m.Region[a] != m.Region[b];
+        if (partial) b = m.Nearest(to, float.MaxValue, m.Region[a]);
         pathfinder!.Find(a, OnFloor(m, a, from), b, OnFloor(m, b, to), path);
+        if (partial) path.Status = NavMeshPathStatus.Partial;
         return path.Status != NavMeshPathStatus.Invalid;
     }
 
