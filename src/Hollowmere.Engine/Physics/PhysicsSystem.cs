@@ -146,6 +146,8 @@ public sealed class PhysicsSystem : EngineSystem
         shapesDirty = true;
     }
 
+    internal void BodyChanged() => shapesDirty = true;
+
     internal void ColliderChanged(Collider c, bool hostingChanged)
     {
         shapesDirty = true;

@@ -49,6 +49,7 @@ public sealed class Rigidbody : Component
             if (!(float.IsFinite(value) && value > 0f)) { Warn("mass", $"mass {value} ignored"); return; }
             mass = value;
             ShapesDirty = true;
+            System?.BodyChanged();
         }
     }
 

@@ -93,6 +93,33 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void A_body_and_trigger_on_the_controller_object_follow_the_controller()
+    {
+        Walker w = null!;
+        Rigidbody body = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            Floor();
+            w = Walker(Vector3.Zero);
+            body = w.GameObject.AddComponent<Rigidbody>();
+            body.FreezeRotation = true;
+            var trigger = w.GameObject.AddComponent<CapsuleCollider>();
+            trigger.IsTrigger = true;
+            trigger.Radius = 0.6f;
+        });
+        rt.RunFor(0.5);
+        var start = w.Transform.Position;
+        w.Speed = new Vector3(0, 0, 1.75f);
+        var t0 = rt.Clock.TimePrecise;
+        rt.RunFor(1.0);
+        var moved = w.Transform.Position - start;
+        Assert.Equal(1.75f * (float)(rt.Clock.TimePrecise - t0), moved.Z, 4);
+        Assert.Equal(0f, moved.Y, 4);
+        Assert.True(body.IsKinematic == false && body.Velocity == Vector3.Zero);
+        Assert.True(w.Controller.IsGrounded);
+    }
+
+    [Fact]
     public void A_nan_speed_is_ignored_with_one_warning()
     {
         Walker w = null!;
