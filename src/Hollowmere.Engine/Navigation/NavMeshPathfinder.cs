@@ -9,11 +9,7 @@ namespace Hollowmere.Engine;
 internal sealed class NavMeshPathfinder
 {
     private readonly NavMeshData mesh;
-    private readonly float[] g;
-    private readonly int[] parent;
-    private readonly int[] parentLink;
-    private readonly int[] seen;
-    private readonly int[] closed;
+    private readonly NodeState[] state;
     private readonly List<int> raw = new();
     private readonly List<int> rawLinks = new();
     private int[] heapNode = new int[256];
@@ -24,12 +20,7 @@ internal sealed class NavMeshPathfinder
     public NavMeshPathfinder(NavMeshData mesh)
     {
         this.mesh = mesh;
-        var n = mesh.NodeCount;
-        g = new float[n];
-        parent = new int[n];
-        parentLink = new int[n];
-        seen = new int[n];
-        closed = new int[n];
+        state = new NodeState[mesh.NodeCount];
     }
 
     /// <summary>Number of searches run (tests check that small destination moves do not search).</summary>
@@ -55,56 +46,67 @@ internal sealed class NavMeshPathfinder
     {
         if (++generation == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(state);
             generation = 1;
         }
-        var goalPos = mesh.NodePosition(goal);
+        var gen = generation;
+        var nodes = state;
+        var neighbours = mesh.Neighbours;
+        var xs = mesh.NodeX;
+        var zs = mesh.NodeZ;
+        var gx = xs[goal];
+        var gz = zs[goal];
+        var straight = mesh.Cell;
+        var diagonal = mesh.Cell * 1.41421356f;
         heapCount = 0;
-        g[start] = 0f;
-        parent[start] = -1;
-        parentLink[start] = -1;
-        seen[start] = generation;
-        Push(start, H(start, goalPos));
+        nodes[start] = new NodeState { G = 0f, Parent = -1, Link = -1, Seen = gen };
+        var bestH = H(xs[start] - gx, zs[start] - gz);
+        Push(start, bestH);
         best = start;
-        var bestH = H(start, goalPos);
-        var cell = mesh.Cell;
         while (heapCount > 0)
         {
             var n = Pop();
-            if (closed[n] == generation) continue;
-            closed[n] = generation;
+            ref var s = ref nodes[n];
+            if (s.Closed == gen) continue;
+            s.Closed = gen;
             if (n == goal) { best = goal; return true; }
-            var h = H(n, goalPos);
+            var h = H(xs[n] - gx, zs[n] - gz);
             if (h < bestH) { bestH = h; best = n; }
+            var g = s.G;
+            var row = n * 8;
             for (var d = 0; d < 8; d++)
             {
-                var m = mesh.Neighbours[n * 8 + d];
+                var m = neighbours[row + d];
                 if (m < 0) continue;
-                Relax(n, m, g[n] + (d < 4 ? cell : cell * 1.41421356f), -1, goalPos);
+                ref var t = ref nodes[m];
+                if (t.Closed == gen) continue;
+                var cost = g + (d < 4 ? straight : diagonal);
+                if (t.Seen == gen && t.G <= cost) continue;
+                t.Seen = gen;
+                t.G = cost;
+                t.Parent = n;
+                t.Link = -1;
+                Push(m, cost + H(xs[m] - gx, zs[m] - gz));
             }
             for (var l = mesh.FirstLink(n); l >= 0; l = mesh.NextLink(l))
             {
                 ref readonly var link = ref mesh.Link(l);
-                Relax(n, link.To, g[n] + link.Cost, l, goalPos);
+                ref var t = ref nodes[link.To];
+                if (t.Closed == gen) continue;
+                var cost = g + link.Cost;
+                if (t.Seen == gen && t.G <= cost) continue;
+                t.Seen = gen;
+                t.G = cost;
+                t.Parent = n;
+                t.Link = l;
+                Push(link.To, cost + H(xs[link.To] - gx, zs[link.To] - gz));
             }
         }
         return false;
     }
 
-    private void Relax(int from, int to, float cost, int link, Vector3 goalPos)
-    {
-        if (closed[to] == generation) return;
-        if (seen[to] == generation && g[to] <= cost) return;
-        seen[to] = generation;
-        g[to] = cost;
-        parent[to] = from;
-        parentLink[to] = link;
-        Push(to, cost + H(to, goalPos));
-    }
-
-    /// <summary>Octile distance (the grid's own metric), nudged up a little so ties go to the node nearer the goal.</summary>
-    private float H(int node, Vector3 goalPos) => Octile(mesh.NodeX[node] - goalPos.X, mesh.NodeZ[node] - goalPos.Z) * 1.001f;
+    /// <summary>Octile distance to the goal, nudged up a little so ties go to the node nearer the goal.</summary>
+    private static float H(float dx, float dz) => Octile(dx, dz) * 1.01f;
 
     /// <summary>Length of the shortest 8-way grid walk over a ground offset, in units.</summary>
     public static float Octile(float dx, float dz)
@@ -118,10 +120,10 @@ internal sealed class NavMeshPathfinder
     {
         raw.Clear();
         rawLinks.Clear();
-        for (var n = end; n >= 0; n = n == start ? -1 : parent[n])
+        for (var n = end; n >= 0; n = n == start ? -1 : state[n].Parent)
         {
             raw.Add(n);
-            rawLinks.Add(n == start ? -1 : parentLink[n]);
+            rawLinks.Add(n == start ? -1 : state[n].Link);
         }
         raw.Reverse();
         rawLinks.Reverse();
@@ -164,6 +166,16 @@ internal sealed class NavMeshPathfinder
             path.Add(link.End, raw[runEnd + 1], -1);
             anchor = runEnd + 1;
         }
+    }
+
+    /// <summary>Search state of one node; generation stamps make clearing between searches free.</summary>
+    private struct NodeState
+    {
+        public float G;
+        public int Parent;
+        public int Link;
+        public int Seen;
+        public int Closed;
     }
 
     private void Push(int node, float f)
