@@ -92,6 +92,33 @@ public class CharacterControllerTests
         Assert.True(w.Controller.IsGrounded);
     }
 
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(60f, false)]
+    public void Walks_up_slopes_within_the_slope_limit_only(float degrees, bool climbs)
+    {
+        Walker w = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            Floor();
+            var ramp = Box("Ramp", new Vector3(0, 0, 6), new Vector3(4, 0.2f, 8));
+            ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
+            w = Walker(new Vector3(0, 0, 4));
+        });
+        w.Speed = new Vector3(0, 0, 1.5f);
+        rt.RunFor(3.0);
+        var p = w.Transform.Position;
+        if (climbs)
+        {
+            Assert.True(p.Y > 1.8f, $"only reached height {p.Y}");
+            Assert.True(w.Controller.IsGrounded);
+        }
+        else
+        {
+            Assert.True(p.Y < 1.3f && p.Z < 6.5f, $"climbed to {p}");
+        }
+    }
+
     [Fact]
     public void A_body_and_trigger_on_the_controller_object_follow_the_controller()
     {
