@@ -95,23 +95,25 @@ internal static class NavMeshBaker
         JVector down = -Vector3.UnitY;
         JVector up = Vector3.UnitY;
         for (var z = z0; z <= z1; z++)
-        for (var x = x0; x <= x1; x++)
         {
-            var px = origin.X + (x + 0.5f) * cell;
-            var pz = origin.Y + (z + 0.5f) * cell;
-            if (upright)
+            for (var x = x0; x <= x1; x++)
             {
-                var local = Vector3.Transform(new Vector3(px - centre.X, 0f, pz - centre.Z), inverse);
-                if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z) continue;
-                (spans[z * width + x] ??= new List<Span>(2)).Add(new Span(centre.Y - half.Y, centre.Y + half.Y, 1f));
-                continue;
+                var px = origin.X + (x + 0.5f) * cell;
+                var pz = origin.Y + (z + 0.5f) * cell;
+                if (upright)
+                {
+                    var local = Vector3.Transform(new Vector3(px - centre.X, 0f, pz - centre.Z), inverse);
+                    if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z) continue;
+                    (spans[z * width + x] ??= new List<Span>(2)).Add(new Span(centre.Y - half.Y, centre.Y + half.Y, 1f));
+                    continue;
+                }
+                JVector from = new Vector3(px, above, pz);
+                if (!NarrowPhase.RayCast(shape, orientation, position, from, down, out var lambdaTop, out var normal)) continue;
+                JVector from2 = new Vector3(px, below, pz);
+                var bottom = NarrowPhase.RayCast(shape, orientation, position, from2, up, out var lambdaBottom, out _) ? below + lambdaBottom : box.Min.Y;
+                var list = spans[z * width + x] ??= new List<Span>(2);
+                list.Add(new Span(bottom, above - lambdaTop, normal.Y));
             }
-            JVector from = new Vector3(px, above, pz);
-            if (!NarrowPhase.RayCast(shape, orientation, position, from, down, out var lambdaTop, out var normal)) continue;
-            JVector from2 = new Vector3(px, below, pz);
-            var bottom = NarrowPhase.RayCast(shape, orientation, position, from2, up, out var lambdaBottom, out _) ? below + lambdaBottom : box.Min.Y;
-            var list = spans[z * width + x] ??= new List<Span>(2);
-            list.Add(new Span(bottom, above - lambdaTop, normal.Y));
         }
     }
 
@@ -224,12 +226,14 @@ internal static class NavMeshBaker
         }
         // No corner cutting: a diagonal needs both of its straight neighbours.
         for (var m = 0; m < count; m++)
-        for (var d = 4; d < 8; d++)
         {
-            if (neighbours[m * 8 + d] < 0) continue;
-            var sx = NavMeshData.Dx[d] > 0 ? 0 : 1;
-            var sz = NavMeshData.Dz[d] > 0 ? 2 : 3;
-            if (neighbours[m * 8 + sx] < 0 || neighbours[m * 8 + sz] < 0) neighbours[m * 8 + d] = -1;
+            for (var d = 4; d < 8; d++)
+            {
+                if (neighbours[m * 8 + d] < 0) continue;
+                var sx = NavMeshData.Dx[d] > 0 ? 0 : 1;
+                var sz = NavMeshData.Dz[d] > 0 ? 2 : 3;
+                if (neighbours[m * 8 + sx] < 0 || neighbours[m * 8 + sz] < 0) neighbours[m * 8 + d] = -1;
+            }
         }
         return new NavMeshData(settings, origin, cell, width, depth, starts, ys, cols, neighbours);
     }

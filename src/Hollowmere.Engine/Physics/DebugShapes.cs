@@ -16,8 +16,10 @@ internal static class DebugShapes
             c[i] = centre + Vector3.Transform(local, rotation);
         }
         for (var i = 0; i < 8; i++)
-        for (var bit = 1; bit < 8; bit <<= 1)
-            if ((i & bit) == 0) into.Add(new DebugSegment(c[i], c[i | bit], color));
+        {
+            for (var bit = 1; bit < 8; bit <<= 1)
+                if ((i & bit) == 0) into.Add(new DebugSegment(c[i], c[i | bit], color));
+        }
     }
 
     public static void Sphere(List<DebugSegment> into, Vector3 centre, Quaternion rotation, float radius, Color color)
