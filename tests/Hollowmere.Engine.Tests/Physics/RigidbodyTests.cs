@@ -26,6 +26,25 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(0.01)]
+    [InlineData(0.03)]
+    [InlineData(0.05)]
+    public void The_simulation_advances_in_fixed_steps_whatever_the_frame_rate(double frameDelta)
+    {
+        static float HeightAfterThirtySteps(double delta)
+        {
+            Rigidbody ball = null!;
+            var rt = TestWorld.WithScene(() => ball = Ball(new Vector3(0, 10, 0)));
+            while (rt.Clock.FixedTime < 0.6 - 1e-6) rt.Frame(delta);
+            Assert.Equal(0.6, rt.Clock.FixedTime, 6);
+            return ball.Transform.Position.Y;
+        }
+        var reference = HeightAfterThirtySteps(Clock.FixedStep);
+        Assert.InRange(10f - reference, 0.5f * 9.81f * 0.58f * 0.6f, 0.5f * 9.81f * 0.6f * 0.62f);
+        Assert.Equal(reference, HeightAfterThirtySteps(frameDelta), 5);
+    }
+
+    [Theory]
     [InlineData(true, true, 0f)]
     [InlineData(false, false, 0f)]
     [InlineData(false, true, -1f)]

@@ -65,6 +65,18 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_destroyed_mover_leaves_the_pair_and_only_the_survivor_hears_it()
+    {
+        var (rt, s) = Build();
+        s.Mover.Transform.Position = Vector3.Zero;
+        rt.Run(5);
+        GameObject.Destroy(s.Mover);
+        rt.Run(5);
+        Assert.Equal(new[] { "enter Mover", "exit Mover" }, s.ZoneLog.Events);
+        Assert.Equal(new[] { "enter Zone" }, s.MoverLog.Events);
+    }
+
+    [Fact]
     public void Two_static_colliders_report_nothing()
     {
         var (rt, s) = Build(moverHasBody: false);
