@@ -8,7 +8,7 @@ namespace Hollowmere.Engine;
 /// query, the debug view) bakes it, so everything the scene's create hooks switched off is left out.
 /// <see cref="Bake"/> bakes at once (for colliders changed later). Agents move once per frame.
 /// </summary>
-public sealed class NavigationSystem : EngineSystem
+public sealed class NavigationSystem : EngineSystem, IGuideDrawer
 {
     private readonly List<NavMeshAgent> agents = new();
     private NavMeshData? mesh;
@@ -36,8 +36,12 @@ public sealed class NavigationSystem : EngineSystem
         if (existing is not null) return existing;
         var system = runtime.AddSystem(new NavigationSystem());
         runtime.Scenes.SceneLoaded += _ => system.stale = true;
+        runtime.GetSystem<GuideSystem>()?.AddDrawer(system);
         return system;
     }
+
+    /// <summary>Navigation-mesh outline and off-mesh links for the debug guides.</summary>
+    void IGuideDrawer.DrawGuides(DebugLines lines) => CollectDebugLines(lines);
 
     internal NavMeshData Mesh
     {
@@ -172,7 +176,7 @@ public sealed class NavigationSystem : EngineSystem
     /// Fills <paramref name="into"/> with the mesh outline for the debug view: the outer edges of the
     /// walkable cells (a hair above the floor) and one line per off-mesh link.
     /// </summary>
-    public void CollectDebugLines(List<DebugSegment> into)
+    public void CollectDebugLines(DebugLines into)
     {
         var m = Mesh;
         var h = m.Cell * 0.5f;
@@ -187,10 +191,10 @@ public sealed class NavigationSystem : EngineSystem
                 var oz = NavMeshData.Dz[d] * h;
                 var a = c + new Vector3(ox + (oz != 0 ? -h : 0), 0, oz + (ox != 0 ? -h : 0));
                 var b = c + new Vector3(ox + (oz != 0 ? h : 0), 0, oz + (ox != 0 ? h : 0));
-                into.Add(new DebugSegment(a, b, DebugColors.NavMesh));
+                into.Add(a, b, DebugColors.NavMesh);
             }
         }
-        foreach (var link in m.Links) into.Add(new DebugSegment(link.Start + lift, link.End + lift, DebugColors.OffMeshLink));
+        foreach (var link in m.Links) into.Add(link.Start + lift, link.End + lift, DebugColors.OffMeshLink);
     }
 
     /// <summary>Fills <paramref name="into"/> with two triangles (six corners) per walkable cell, for a filled view.</summary>

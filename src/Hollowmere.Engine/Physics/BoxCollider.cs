@@ -20,6 +20,6 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new BoxShape(ScaledSize(scale));
 
-    internal override void AddOutline(List<DebugSegment> into, Vector3 position, Quaternion rotation, Vector3 scale, Color color) =>
+    internal override void AddOutline(DebugLines into, Vector3 position, Quaternion rotation, Vector3 scale, Color color) =>
         DebugShapes.Box(into, position, rotation, ScaledSize(scale) * 0.5f, color);
 }

@@ -71,7 +71,7 @@ public sealed class CapsuleCollider : Collider
         return half <= 0f ? new SphereShape(r) : new CapsuleShape(r, half * 2f);
     }
 
-    internal override void AddOutline(List<DebugSegment> into, Vector3 position, Quaternion rotation, Vector3 scale, Color color)
+    internal override void AddOutline(DebugLines into, Vector3 position, Quaternion rotation, Vector3 scale, Color color)
     {
         var (r, half) = Scaled(scale);
         DebugShapes.Capsule(into, position, rotation, r, half, color);

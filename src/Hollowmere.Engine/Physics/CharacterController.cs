@@ -145,7 +145,7 @@ public sealed class CharacterController : Collider
         return half <= 0f ? new SphereShape(r) : new CapsuleShape(r, half * 2f);
     }
 
-    internal override void AddOutline(List<DebugSegment> into, Vector3 position, Quaternion rotation, Vector3 scale, Color color)
+    internal override void AddOutline(DebugLines into, Vector3 position, Quaternion rotation, Vector3 scale, Color color)
     {
         var (r, half) = Dims();
         DebugShapes.Capsule(into, position, Quaternion.Identity, r, half, color);

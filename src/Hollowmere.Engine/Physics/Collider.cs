@@ -67,7 +67,7 @@ public abstract class Collider : Behaviour
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
     /// <summary>Adds line segments outlining the shape at a world pose (already scaled sizes).</summary>
-    internal abstract void AddOutline(List<DebugSegment> into, Vector3 position, Quaternion rotation, Vector3 scale, Color color);
+    internal abstract void AddOutline(DebugLines into, Vector3 position, Quaternion rotation, Vector3 scale, Color color);
 
     /// <summary>World position of <see cref="Center"/>.</summary>
     internal Vector3 WorldCenter => Transform.TransformPoint(center);

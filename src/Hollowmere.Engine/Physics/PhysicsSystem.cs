@@ -11,7 +11,7 @@ namespace Hollowmere.Engine;
 /// character controllers, simulates in every physics step and reports trigger enter/exit afterwards.
 /// Created on first use (the first enabled collider or body).
 /// </summary>
-public sealed class PhysicsSystem : EngineSystem
+public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
 {
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
@@ -48,7 +48,17 @@ public sealed class PhysicsSystem : EngineSystem
     public bool Multithreaded { get; set; }
 
     /// <summary>The runtime's physics system, created and added on first use.</summary>
-    public static PhysicsSystem For(EngineRuntime runtime) => runtime.GetSystem<PhysicsSystem>() ?? runtime.AddSystem(new PhysicsSystem());
+    public static PhysicsSystem For(EngineRuntime runtime)
+    {
+        var existing = runtime.GetSystem<PhysicsSystem>();
+        if (existing is not null) return existing;
+        var system = runtime.AddSystem(new PhysicsSystem());
+        runtime.GetSystem<GuideSystem>()?.AddDrawer(system);
+        return system;
+    }
+
+    /// <summary>Collider outlines for the debug guides.</summary>
+    void IGuideDrawer.DrawGuides(DebugLines lines) => CollectDebugLines(lines);
 
     /// <inheritdoc />
     protected internal override void FixedStep(float dt)
@@ -346,7 +356,7 @@ public sealed class PhysicsSystem : EngineSystem
     /// Fills <paramref name="into"/> with the outlines of every enabled collider (triggers, static, moving and
     /// controllers in different colours) for the debug view. Allocates nothing once the list has grown.
     /// </summary>
-    public void CollectDebugLines(List<DebugSegment> into)
+    public void CollectDebugLines(DebugLines into)
     {
         foreach (var c in colliders)
         {

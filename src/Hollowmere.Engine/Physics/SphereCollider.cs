@@ -19,6 +19,6 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(ScaledRadius(scale));
 
-    internal override void AddOutline(List<DebugSegment> into, Vector3 position, Quaternion rotation, Vector3 scale, Color color) =>
+    internal override void AddOutline(DebugLines into, Vector3 position, Quaternion rotation, Vector3 scale, Color color) =>
         DebugShapes.Sphere(into, position, rotation, ScaledRadius(scale), color);
 }

@@ -54,7 +54,7 @@ public class NavMeshBakeTests
     {
         TestWorld.WithScene(() => { Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6)); });
         var rt = EngineRuntime.Current;
-        var lines = new List<DebugSegment>();
+        var lines = new DebugLines();
         rt.GetSystem<PhysicsSystem>()!.CollectDebugLines(lines);
         Assert.Equal(12, lines.Count);
         lines.Clear();
@@ -63,7 +63,7 @@ public class NavMeshBakeTests
         var triangles = new List<Vector3>();
         nav.CollectDebugTriangles(triangles);
         Assert.Equal(nav.NodeCount * 6, triangles.Count);
-        Assert.NotEmpty(lines);
-        Assert.All(lines, l => Assert.InRange(MathF.Max(MathF.Abs(l.Start.X), MathF.Abs(l.Start.Z)), 0f, 3f - new NavMeshSettings().AgentRadius + new NavMeshSettings().CellSize / 2f));
+        Assert.True(lines.Count > 0);
+        Assert.All(lines.Segments.ToArray(), l => Assert.InRange(MathF.Max(MathF.Abs(l.From.X), MathF.Abs(l.From.Z)), 0f, 3f - new NavMeshSettings().AgentRadius + new NavMeshSettings().CellSize / 2f));
     }
 }
