@@ -95,7 +95,10 @@ public sealed class EngineRuntime
     /// <summary>True once <see cref="Shutdown"/> ran.</summary>
     public bool IsShutDown { get; private set; }
 
-    /// <summary>Adds a frame system; its phases run in the order systems were added.</summary>
+    /// <summary>
+    /// Adds a frame system; its phases run in the order systems were added. Systems may be added lazily,
+    /// even from inside a phase: the phase loops walk by index, so a newcomer joins the rest of the frame.
+    /// </summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Runtime = this;
@@ -122,7 +125,7 @@ public sealed class EngineRuntime
         InputBackend?.Poll(Input.Devices, Clock.FrameCount + 1);
         Input.Update((float)Math.Min(Math.Max(realDelta, 0), Clock.MaximumDeltaTime));
         Clock.BeginFrame(realDelta);
-        foreach (var s in systems) Guard(s, static x => x.BeginFrame());
+        for (var i = 0; i < systems.Count; i++) Guard(systems[i], static x => x.BeginFrame());
 
         // Objects created since the last frame start before they take part in physics.
         World.RunPendingStarts();
@@ -131,7 +134,7 @@ public sealed class EngineRuntime
         {
             Clock.InFixedStep = true;
             World.FixedUpdateHooks.Dispatch(World, static c => c.FixedUpdate(), "FixedUpdate");
-            foreach (var s in systems) GuardStep(s);
+            for (var j = 0; j < systems.Count; j++) GuardStep(systems[j]);
             Clock.InFixedStep = false;
         }
 
@@ -139,11 +142,11 @@ public sealed class EngineRuntime
         World.UpdateHooks.Dispatch(World, static c => c.Update(), "Update");
         Sequences.ResumeAll();
         var dt = Clock.DeltaTime;
-        foreach (var s in systems) GuardFrame(s, dt);
+        for (var i = 0; i < systems.Count; i++) GuardFrame(systems[i], dt);
         World.LateUpdateHooks.Dispatch(World, static c => c.LateUpdate(), "LateUpdate");
         Scenes.ApplyPending();
         World.FlushDestroys();
-        foreach (var s in systems) GuardEnd(s, dt);
+        for (var i = 0; i < systems.Count; i++) GuardEnd(systems[i], dt);
     }
 
     /// <summary>Quit hooks, systems shut down, prefs flushed. Safe to call twice.</summary>
@@ -151,14 +154,14 @@ public sealed class EngineRuntime
     {
         if (IsShutDown) return;
         World.QuitAll();
-        foreach (var s in systems) Guard(s, static x => x.Shutdown());
+        for (var i = 0; i < systems.Count; i++) Guard(systems[i], static x => x.Shutdown());
         Prefs.Save();
         IsShutDown = true;
     }
 
     internal void NotifyComponentRemoved(Component c)
     {
-        foreach (var s in systems) s.ComponentRemoved(c);
+        for (var i = 0; i < systems.Count; i++) systems[i].ComponentRemoved(c);
     }
 
     private void Guard(EngineSystem s, Action<EngineSystem> phase)

@@ -59,3 +59,22 @@ public class GuideSystemTests
         Assert.Equal(1, rt.Warnings());
     }
 }
+
+public class PhysicsGuideTests
+{
+    [Fact]
+    public void Shown_guides_carry_collider_outlines_and_the_navigation_mesh()
+    {
+        var rt = TestWorld.WithScene(() =>
+        {
+            var ground = new GameObject("Ground");
+            ground.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(6, 1, 6);
+        });
+        _ = NavigationSystem.For(rt).NodeCount;
+        Guides.Visible = true;
+        rt.Frame(0.02);
+        var lines = rt.GetSystem<GuideSystem>()!.Lines;
+        Assert.Contains(lines.Segments.ToArray(), l => l.Color == DebugColors.Static);
+        Assert.Contains(lines.Segments.ToArray(), l => l.Color == DebugColors.NavMesh);
+    }
+}

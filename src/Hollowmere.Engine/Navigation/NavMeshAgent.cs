@@ -1,0 +1,381 @@
+using System.Numerics;
+
+namespace Hollowmere.Engine;
+
+/// <summary>The link an agent stands on: where it started and where it must get to, on the mesh.</summary>
+public readonly record struct OffMeshLinkData(bool Valid, Vector3 StartPosition, Vector3 EndPosition, OffMeshLink? Link);
+
+/// <summary>
+/// Walks its object over the navigation mesh to <see cref="Destination"/>: follows a smoothed path,
+/// speeding up and slowing down by <see cref="Acceleration"/>, turning at <see cref="AngularSpeed"/>, and
+/// stopping <see cref="StoppingDistance"/> short. The object stands <see cref="BaseOffset"/> above the mesh.
+/// A disabled agent leaves its object alone; moving the object by code while enabled puts the agent where
+/// the object now is. Destinations off the mesh snap to the nearest mesh point (within the snap distance)
+/// or are ignored with one warning; with no route the agent walks to the reachable point nearest it.
+/// </summary>
+public sealed class NavMeshAgent : Behaviour
+{
+    /// <summary>A destination that moved less than this (units) keeps the path when the new end is in sight.</summary>
+    public const float ReplanDistance = 1.5f;
+
+    /// <summary>Corners a path may grow by while following a moving destination before a fresh search.</summary>
+    private const int MaxExtensions = 4;
+
+    private readonly NavMeshPath path = new();
+    private NavigationSystem? system;
+    private int meshVersion = -1;
+    private int node = -1;
+    private Vector3 surface;
+    private Vector3 written;
+    private Vector3 destination;
+    private bool hasDestination;
+    private bool destinationDirty;
+    private int goalNode = -1;
+    private int nextCorner;
+    private float currentSpeed;
+    private int linkCorner = -1;
+    private int extensions;
+    private float speed = 3.5f;
+    private float acceleration = 8f;
+    private float angularSpeed = 120f;
+    private float stoppingDistance;
+    private float baseOffset;
+
+    /// <summary>Top speed in units/s (negative or NaN values are ignored).</summary>
+    public float Speed { get => speed; set { if (float.IsFinite(value) && value >= 0f) speed = value; } }
+
+    /// <summary>Speed gained or lost per second, in units/s².</summary>
+    public float Acceleration { get => acceleration; set { if (float.IsFinite(value) && value > 0f) acceleration = value; } }
+
+    /// <summary>Turning speed in degrees per second.</summary>
+    public float AngularSpeed { get => angularSpeed; set { if (float.IsFinite(value) && value >= 0f) angularSpeed = value; } }
+
+    /// <summary>The agent stops this many units before the destination.</summary>
+    public float StoppingDistance { get => stoppingDistance; set { if (float.IsFinite(value) && value >= 0f) stoppingDistance = value; } }
+
+    /// <summary>Height of the object above the mesh surface, in units.</summary>
+    public float BaseOffset { get => baseOffset; set { if (float.IsFinite(value)) baseOffset = value; } }
+
+    /// <summary>Cross off-mesh links by itself (true) or stop at a link's start until <see cref="CompleteOffMeshLink"/>.</summary>
+    public bool AutoTraverseOffMeshLink { get; set; } = true;
+
+    /// <summary>Turn the object to face where it walks.</summary>
+    public bool UpdateRotation { get; set; } = true;
+
+    /// <summary>Hold still (keeping the path).</summary>
+    public bool IsStopped { get; set; }
+
+    /// <summary>Where the agent is going (as set; the path ends at the mesh point nearest it).</summary>
+    public Vector3 Destination
+    {
+        get => destination;
+        set => SetDestination(value);
+    }
+
+    /// <summary>Velocity of the last frame, in units/s.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>The current path (empty when there is none).</summary>
+    public NavMeshPath Path => path;
+
+    /// <summary>True while a path is held.</summary>
+    public bool HasPath => path.CornerList.Count > 0;
+
+    /// <summary>Whether the path reaches the destination.</summary>
+    public NavMeshPathStatus PathStatus => path.Status;
+
+    /// <summary>True when the agent stands on the mesh.</summary>
+    public bool IsOnNavMesh => node >= 0;
+
+    /// <summary>True while the agent waits on (or crosses) an off-mesh link.</summary>
+    public bool IsOnOffMeshLink => linkCorner >= 0;
+
+    /// <summary>The link being crossed; <c>Valid</c> is false when not on a link.</summary>
+    public OffMeshLinkData CurrentOffMeshLinkData { get; private set; }
+
+    /// <summary>Distance left along the path, in units (0 without a path).</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!HasPath || nextCorner >= path.CornerList.Count) return 0f;
+            var sum = Vector3.Distance(surface, path.CornerList[nextCorner]);
+            for (var i = nextCorner + 1; i < path.CornerList.Count; i++) sum += Vector3.Distance(path.CornerList[i - 1], path.CornerList[i]);
+            return sum;
+        }
+    }
+
+    /// <summary>
+    /// Sets where to go. Returns false, changing nothing, for a NaN point; a point off the mesh is reported
+    /// once and the agent keeps its path.
+    /// </summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!PhysicsMath.IsFinite(target))
+        {
+            EngineRuntime.Current.Log.WarningOnce($"agent-nan-{GetHashCode()}", $"{this}: destination {target} ignored.");
+            return false;
+        }
+        if (hasDestination && target == destination) return true;
+        destination = target;
+        hasDestination = true;
+        destinationDirty = true;
+        return true;
+    }
+
+    /// <summary>Forgets the path and destination; the agent slows to a stop.</summary>
+    public void ResetPath()
+    {
+        path.Clear();
+        hasDestination = false;
+        destinationDirty = false;
+        goalNode = -1;
+        nextCorner = 0;
+    }
+
+    /// <summary>Puts the agent (and its object) on the mesh point nearest <paramref name="position"/>.</summary>
+    public bool Warp(Vector3 position)
+    {
+        if (!PhysicsMath.IsFinite(position)) return false;
+        Transform.Position = position + new Vector3(0, baseOffset, 0);
+        return Place(System.Mesh);
+    }
+
+    /// <summary>Finishes the current link: the agent stands at its end and follows the rest of its path.</summary>
+    public void CompleteOffMeshLink()
+    {
+        if (linkCorner < 0) return;
+        var end = path.CornerList[linkCorner + 1];
+        node = path.CornerNodes[linkCorner + 1];
+        surface = end;
+        nextCorner = linkCorner + 2;
+        linkCorner = -1;
+        CurrentOffMeshLinkData = default;
+        currentSpeed = 0f;
+        if (nextCorner >= path.CornerList.Count) nextCorner = path.CornerList.Count;
+        Write();
+    }
+
+    private NavigationSystem System => system ??= NavigationSystem.For(EngineRuntime.Current);
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        System.Add(this);
+        meshVersion = -1;
+        linkCorner = -1;
+        CurrentOffMeshLinkData = default;
+        currentSpeed = 0f;
+        if (hasDestination) destinationDirty = true;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        system?.Remove(this);
+        Velocity = Vector3.Zero;
+    }
+
+    /// <summary>One frame of movement.</summary>
+    internal void Tick(float dt)
+    {
+        var mesh = System.Mesh;
+        if (meshVersion != System.Version)
+        {
+            if (!Place(mesh)) return;
+        }
+        else if (linkCorner < 0 && !PhysicsMath.Near(Transform.Position, written, 1e-4f))
+        {
+            if (!Place(mesh)) return;
+        }
+        if (node < 0) return;
+
+        if (linkCorner >= 0)
+        {
+            if (AutoTraverseOffMeshLink) CrossLink(dt);
+            return;
+        }
+        if (destinationDirty) Plan(mesh);
+        Follow(mesh, dt);
+    }
+
+    private bool Place(NavMeshData mesh)
+    {
+        meshVersion = System.Version;
+        var feet = Transform.Position - new Vector3(0, baseOffset, 0);
+        node = mesh.Nearest(feet, System.Settings.SnapDistance);
+        linkCorner = -1;
+        CurrentOffMeshLinkData = default;
+        if (node < 0)
+        {
+            EngineRuntime.Current.Log.WarningOnce($"agent-off-{GetHashCode()}", $"{this}: not near the navigation mesh; the agent waits where it is.");
+            written = Transform.Position;
+            return false;
+        }
+        surface = NavigationSystem.OnFloor(mesh, node, feet);
+        path.Clear();
+        goalNode = -1;
+        if (hasDestination) destinationDirty = true;
+        Write();
+        return true;
+    }
+
+    /// <summary>
+    /// Brings the path up to the destination, searching only when it must: a goal in the same cell, a goal
+    /// that moved a little and is still in sight of the path's last corner, or a goal in straight sight of
+    /// the agent all reuse or replace the path without a search.
+    /// </summary>
+    private void Plan(NavMeshData mesh)
+    {
+        var goal = mesh.Nearest(destination, System.Settings.SnapDistance);
+        if (goal < 0)
+        {
+            destinationDirty = false;
+            EngineRuntime.Current.Log.WarningOnce($"agent-dest-{GetHashCode()}", $"{this}: destination {destination} is off the navigation mesh; keeping the current path.");
+            return;
+        }
+        var status = NavMeshPathStatus.Complete;
+        if (mesh.Region[goal] != mesh.Region[node])
+        {
+            // No route: aim for the nearest place the agent can reach, without searching the whole area.
+            goal = mesh.Nearest(destination, float.MaxValue, mesh.Region[node]);
+            status = NavMeshPathStatus.Partial;
+            if (goal < 0)
+            {
+                destinationDirty = false;
+                return;
+            }
+        }
+        var goalPoint = NavigationSystem.OnFloor(mesh, goal, destination);
+        var corners = path.CornerList;
+        if (HasPath && nextCorner < corners.Count)
+        {
+            var last = corners.Count - 1;
+            var fromIndex = Math.Max(last - 1, nextCorner - 1);
+            var fromNode = fromIndex < nextCorner ? node : path.CornerNodes[fromIndex];
+            var near = Vector3.DistanceSquared(corners[last], goalPoint) <= ReplanDistance * ReplanDistance;
+            if (goal == goalNode || (near && path.CornerLinks[fromIndex] < 0 && mesh.LineOfSight(fromNode, goalPoint, out _)))
+            {
+                corners[last] = goalPoint;
+                path.CornerNodes[last] = goal;
+                Planned(goal, status);
+                return;
+            }
+            // Just out of sight of the last corner: bend the path round once more instead of searching.
+            if (near && extensions < MaxExtensions && mesh.LineOfSight(path.CornerNodes[last], goalPoint, out _))
+            {
+                path.Add(goalPoint, goal, -1);
+                extensions++;
+                Planned(goal, status);
+                return;
+            }
+        }
+        if (mesh.LineOfSight(node, goalPoint, out _))
+        {
+            path.Clear();
+            path.Add(surface, node, -1);
+            path.Add(goalPoint, goal, -1);
+            nextCorner = 1;
+        }
+        else
+        {
+            if (!System.TrySpendSearch()) return;
+            System.Pathfinder.Find(node, surface, goal, goalPoint, path);
+            nextCorner = path.CornerList.Count > 1 ? 1 : path.CornerList.Count;
+        }
+        extensions = 0;
+        Planned(goal, status);
+    }
+
+    private void Planned(int goal, NavMeshPathStatus status)
+    {
+        goalNode = goal;
+        path.Status = status;
+        destinationDirty = false;
+    }
+
+    private void Follow(NavMeshData mesh, float dt)
+    {
+        var corners = path.CornerList;
+        var remaining = RemainingDistance;
+        var active = HasPath && nextCorner < corners.Count && !IsStopped && remaining > stoppingDistance;
+        var target = active ? MathF.Min(speed, MathF.Sqrt(2f * acceleration * MathF.Max(0f, remaining - stoppingDistance))) : 0f;
+        currentSpeed = Mathf.MoveTowards(currentSpeed, target, acceleration * dt);
+        if (!active && currentSpeed <= 0f) { Velocity = Vector3.Zero; return; }
+        if (!HasPath || nextCorner >= corners.Count) { currentSpeed = 0f; Velocity = Vector3.Zero; return; }
+
+        var travel = MathF.Min(currentSpeed * dt, MathF.Max(0f, remaining - stoppingDistance));
+        var start = surface;
+        var heading = Vector3.Zero;
+        while (travel > 1e-7f && nextCorner < corners.Count)
+        {
+            var to = corners[nextCorner];
+            var seg = to - surface;
+            var len = seg.Length();
+            if (len > 1e-6f) heading = seg / len;
+            if (len <= travel)
+            {
+                surface = to;
+                node = path.CornerNodes[nextCorner];
+                travel -= len;
+                if (path.CornerLinks[nextCorner] >= 0) { EnterLink(mesh, nextCorner); break; }
+                nextCorner++;
+            }
+            else
+            {
+                surface += seg / len * travel;
+                travel = 0f;
+            }
+        }
+        if (linkCorner < 0) FollowFloor(mesh);
+        Velocity = dt > 0f ? (surface - start) / dt : Vector3.Zero;
+        if (UpdateRotation) Turn(heading, dt);
+        Write();
+    }
+
+    /// <summary>Keeps the agent on the floor of the cell it is over.</summary>
+    private void FollowFloor(NavMeshData mesh)
+    {
+        var col = mesh.ColumnAt(surface.X, surface.Z);
+        var n = mesh.NodeInColumn(col, surface.Y, mesh.Settings.StepHeight * 2f);
+        if (n < 0) return;
+        node = n;
+        surface.Y = mesh.NodeY[n];
+    }
+
+    private void EnterLink(NavMeshData mesh, int corner)
+    {
+        linkCorner = corner;
+        currentSpeed = 0f;
+        ref readonly var link = ref mesh.Link(path.CornerLinks[corner]);
+        CurrentOffMeshLinkData = new OffMeshLinkData(true, path.CornerList[corner], path.CornerList[corner + 1], link.Source);
+    }
+
+    private void CrossLink(float dt)
+    {
+        var end = path.CornerList[linkCorner + 1];
+        var start = surface;
+        surface = Mathf.MoveTowards(surface, end, speed * dt);
+        Velocity = dt > 0f ? (surface - start) / dt : Vector3.Zero;
+        if (UpdateRotation) Turn(end - start, dt);
+        Write();
+        if (surface == end) CompleteOffMeshLink();
+    }
+
+    private void Turn(Vector3 heading, float dt)
+    {
+        heading.Y = 0f;
+        if (heading.LengthSquared() < 1e-8f) return;
+        var want = Rotations.LookRotation(Vector3.Normalize(heading), Vector3.UnitY);
+        var have = Transform.Rotation;
+        var angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(have, want)), 0f, 1f)) * 180f / MathF.PI;
+        var step = angularSpeed * dt;
+        Transform.Rotation = angle <= step || angle < 1e-3f ? want : Quaternion.Slerp(have, want, step / angle);
+    }
+
+    private void Write()
+    {
+        Transform.Position = surface + new Vector3(0, baseOffset, 0);
+        written = Transform.Position;
+    }
+}

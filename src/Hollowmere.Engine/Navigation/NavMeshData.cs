@@ -1,0 +1,231 @@
+using System.Numerics;
+
+namespace Hollowmere.Engine;
+
+/// <summary>One crossing of an off-mesh link in one direction, between two mesh nodes.</summary>
+internal readonly record struct NavLink(int From, int To, Vector3 Start, Vector3 End, float Cost, OffMeshLink Source);
+
+/// <summary>
+/// A baked navigation mesh: a grid of columns, each with the walkable floors found in it (so floors above
+/// floors work), joined to their eight neighbours where an agent can step across, plus off-mesh links.
+/// </summary>
+internal sealed class NavMeshData
+{
+    public static readonly int[] Dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    public static readonly int[] Dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    private NavLink[] links = Array.Empty<NavLink>();
+    private int[] linkHead;
+    private int[] linkNext = Array.Empty<int>();
+
+    public NavMeshData(NavMeshSettings settings, Vector2 origin, float cell, int width, int depth, int[] columnStart, float[] nodeY, int[] nodeColumn, int[] neighbours)
+    {
+        Settings = settings;
+        Origin = origin;
+        Cell = cell;
+        Width = width;
+        Depth = depth;
+        ColumnStart = columnStart;
+        NodeY = nodeY;
+        NodeColumn = nodeColumn;
+        Neighbours = neighbours;
+        linkHead = new int[nodeY.Length];
+        Array.Fill(linkHead, -1);
+        NodeX = new float[nodeY.Length];
+        NodeZ = new float[nodeY.Length];
+        for (var n = 0; n < nodeY.Length; n++)
+        {
+            NodeX[n] = origin.X + (nodeColumn[n] % width + 0.5f) * cell;
+            NodeZ[n] = origin.Y + (nodeColumn[n] / width + 0.5f) * cell;
+        }
+        Region = new int[nodeY.Length];
+        Label();
+    }
+
+    /// <summary>World x and z of each node's cell centre.</summary>
+    public float[] NodeX { get; }
+
+    public float[] NodeZ { get; }
+
+    /// <summary>Connected area of each node (ground and links, links counted both ways).</summary>
+    public int[] Region { get; }
+
+    public NavMeshSettings Settings { get; }
+    public Vector2 Origin { get; }
+    public float Cell { get; }
+    public int Width { get; }
+    public int Depth { get; }
+    public int[] ColumnStart { get; }
+    public float[] NodeY { get; }
+    public int[] NodeColumn { get; }
+
+    /// <summary>node * 8 + direction → neighbouring node, or -1.</summary>
+    public int[] Neighbours { get; }
+
+    public int NodeCount => NodeY.Length;
+
+    public IReadOnlyList<NavLink> Links => links;
+
+    public Vector3 NodePosition(int node) => new(NodeX[node], NodeY[node], NodeZ[node]);
+
+    public int FirstLink(int node) => linkHead[node];
+
+    public int NextLink(int link) => linkNext[link];
+
+    public ref readonly NavLink Link(int index) => ref links[index];
+
+    public void SetLinks(List<NavLink> list)
+    {
+        links = list.ToArray();
+        linkNext = new int[links.Length];
+        Array.Fill(linkHead, -1);
+        for (var i = links.Length - 1; i >= 0; i--)
+        {
+            linkNext[i] = linkHead[links[i].From];
+            linkHead[links[i].From] = i;
+        }
+        Label();
+    }
+
+    /// <summary>Flood-fills <see cref="Region"/> over ground neighbours, then merges areas joined by links.</summary>
+    private void Label()
+    {
+        Array.Fill(Region, -1);
+        var stack = new Stack<int>();
+        var next = 0;
+        for (var start = 0; start < NodeY.Length; start++)
+        {
+            if (Region[start] >= 0) continue;
+            Region[start] = next;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                var n = stack.Pop();
+                for (var d = 0; d < 8; d++)
+                {
+                    var m = Neighbours[n * 8 + d];
+                    if (m >= 0 && Region[m] < 0) { Region[m] = next; stack.Push(m); }
+                }
+            }
+            next++;
+        }
+        if (links.Length == 0) return;
+        var root = new int[next];
+        for (var i = 0; i < next; i++) root[i] = i;
+        int Find(int r) { while (root[r] != r) r = root[r] = root[root[r]]; return r; }
+        foreach (var l in links) root[Find(Region[l.From])] = Find(Region[l.To]);
+        for (var n = 0; n < Region.Length; n++) Region[n] = Find(Region[n]);
+    }
+
+    /// <summary>Grid column of a world point, or -1 outside the grid.</summary>
+    public int ColumnAt(float x, float z)
+    {
+        var cx = (int)MathF.Floor((x - Origin.X) / Cell);
+        var cz = (int)MathF.Floor((z - Origin.Y) / Cell);
+        return cx < 0 || cz < 0 || cx >= Width || cz >= Depth ? -1 : cz * Width + cx;
+    }
+
+    /// <summary>The node in a column whose floor is nearest <paramref name="y"/>, or -1.</summary>
+    public int NodeInColumn(int column, float y, float tolerance)
+    {
+        if (column < 0) return -1;
+        var best = -1;
+        var bestDy = tolerance;
+        for (var n = ColumnStart[column]; n < ColumnStart[column + 1]; n++)
+        {
+            var dy = MathF.Abs(NodeY[n] - y);
+            if (dy <= bestDy) { best = n; bestDy = dy; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The node nearest <paramref name="p"/> within <paramref name="maxDistance"/> units, or -1; with a
+    /// <paramref name="region"/> only nodes of that area count.
+    /// </summary>
+    public int Nearest(Vector3 p, float maxDistance, int region = -1)
+    {
+        if (!PhysicsMath.IsFinite(p) || NodeCount == 0) return -1;
+        var cx = (int)MathF.Floor((p.X - Origin.X) / Cell);
+        var cz = (int)MathF.Floor((p.Z - Origin.Y) / Cell);
+        var rings = (int)MathF.Min(MathF.Ceiling(maxDistance / Cell) + 1, Math.Max(Width, Depth) + 1);
+        var best = -1;
+        var bestD = maxDistance * maxDistance;
+        for (var r = 0; r <= rings; r++)
+        {
+            // Cells in ring r are at least (r - 1) cells away; stop once none can beat the best.
+            var ringMin = MathF.Max(0, r - 1) * Cell;
+            if (best >= 0 && ringMin * ringMin > bestD) break;
+            for (var z = cz - r; z <= cz + r; z++)
+            {
+                if (z < 0 || z >= Depth) continue;
+                var edge = z == cz - r || z == cz + r;
+                for (var x = cx - r; x <= cx + r; x += edge ? 1 : 2 * r)
+                {
+                    if (x >= 0 && x < Width)
+                    {
+                        var col = z * Width + x;
+                        for (var n = ColumnStart[col]; n < ColumnStart[col + 1]; n++)
+                        {
+                            if (region >= 0 && Region[n] != region) continue;
+                            var d = CellDistanceSquared(n, p);
+                            if (d < bestD) { bestD = d; best = n; }
+                        }
+                    }
+                    if (r == 0) break;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Squared distance from a point to the floor square of a node.</summary>
+    private float CellDistanceSquared(int node, Vector3 p)
+    {
+        var c = NodePosition(node);
+        var h = Cell * 0.5f;
+        var dx = MathF.Max(MathF.Abs(p.X - c.X) - h, 0f);
+        var dz = MathF.Max(MathF.Abs(p.Z - c.Z) - h, 0f);
+        var dy = p.Y - c.Y;
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    /// <summary>
+    /// Walks the straight line from node <paramref name="from"/> to the point <paramref name="to"/> over
+    /// connected cells; true when it gets there without leaving the mesh. <paramref name="endNode"/> is the
+    /// node reached.
+    /// </summary>
+    public bool LineOfSight(int from, Vector3 to, out int endNode)
+    {
+        endNode = from;
+        var start = NodePosition(from);
+        var target = ColumnAt(to.X, to.Z);
+        if (target < 0) return false;
+        var delta = new Vector2(to.X - start.X, to.Z - start.Z);
+        var length = delta.Length();
+        var steps = (int)MathF.Ceiling(length / (Cell * 0.45f));
+        var current = from;
+        for (var i = 1; i <= steps; i++)
+        {
+            var t = (float)i / steps;
+            var col = ColumnAt(start.X + delta.X * t, start.Z + delta.Y * t);
+            if (col == NodeColumn[current]) continue;
+            var next = StepTo(current, col);
+            if (next < 0) return false;
+            current = next;
+        }
+        endNode = current;
+        return NodeColumn[current] == target;
+    }
+
+    /// <summary>The neighbour of <paramref name="node"/> in column <paramref name="column"/>, or -1.</summary>
+    public int StepTo(int node, int column)
+    {
+        var c = NodeColumn[node];
+        var dx = column % Width - c % Width;
+        var dz = column / Width - c / Width;
+        for (var d = 0; d < 8; d++)
+            if (Dx[d] == dx && Dz[d] == dz) return Neighbours[node * 8 + d];
+        return -1;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// A* over the mesh nodes and links (octile heuristic), then string pulling between links by walking
+/// straight lines over the grid. Scratch arrays are kept, so a search allocates nothing once warm.
+/// </summary>
+internal sealed class NavMeshPathfinder
+{
+    private readonly NavMeshData mesh;
+    private readonly NodeState[] state;
+    private readonly List<int> raw = new();
+    private readonly List<int> rawLinks = new();
+    private int[] heapNode = new int[256];
+    private float[] heapF = new float[256];
+    private int heapCount;
+    private int generation;
+
+    public NavMeshPathfinder(NavMeshData mesh)
+    {
+        this.mesh = mesh;
+        state = new NodeState[mesh.NodeCount];
+    }
+
+    /// <summary>Number of searches run (tests check that small destination moves do not search).</summary>
+    public int Searches { get; private set; }
+
+    /// <summary>
+    /// Fills <paramref name="path"/> from <paramref name="startPoint"/> (on node <paramref name="start"/>) to
+    /// <paramref name="goalPoint"/> (on node <paramref name="goal"/>). Without a route it ends at the node
+    /// nearest the goal and reports <see cref="NavMeshPathStatus.Partial"/>.
+    /// </summary>
+    public void Find(int start, Vector3 startPoint, int goal, Vector3 goalPoint, NavMeshPath path)
+    {
+        Searches++;
+        path.Clear();
+        if (start < 0 || goal < 0) return;
+        var reached = Search(start, goal, out var end);
+        Trace(start, end);
+        Smooth(startPoint, reached ? goalPoint : mesh.NodePosition(end), path);
+        path.Status = reached ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
+    }
+
+    private bool Search(int start, int goal, out int best)
+    {
+        if (++generation == int.MaxValue)
+        {
+            Array.Clear(state);
+            generation = 1;
+        }
+        var gen = generation;
+        var nodes = state;
+        var neighbours = mesh.Neighbours;
+        var xs = mesh.NodeX;
+        var zs = mesh.NodeZ;
+        var gx = xs[goal];
+        var gz = zs[goal];
+        var straight = mesh.Cell;
+        var diagonal = mesh.Cell * 1.41421356f;
+        heapCount = 0;
+        nodes[start] = new NodeState { G = 0f, Parent = -1, Link = -1, Seen = gen };
+        var bestH = H(xs[start] - gx, zs[start] - gz);
+        Push(start, bestH);
+        best = start;
+        while (heapCount > 0)
+        {
+            var n = Pop();
+            ref var s = ref nodes[n];
+            if (s.Closed == gen) continue;
+            s.Closed = gen;
+            if (n == goal) { best = goal; return true; }
+            var h = H(xs[n] - gx, zs[n] - gz);
+            if (h < bestH) { bestH = h; best = n; }
+            var g = s.G;
+            var row = n * 8;
+            for (var d = 0; d < 8; d++)
+            {
+                var m = neighbours[row + d];
+                if (m < 0) continue;
+                ref var t = ref nodes[m];
+                if (t.Closed == gen) continue;
+                var cost = g + (d < 4 ? straight : diagonal);
+                if (t.Seen == gen && t.G <= cost) continue;
+                t.Seen = gen;
+                t.G = cost;
+                t.Parent = n;
+                t.Link = -1;
+                Push(m, cost + H(xs[m] - gx, zs[m] - gz));
+            }
+            for (var l = mesh.FirstLink(n); l >= 0; l = mesh.NextLink(l))
+            {
+                ref readonly var link = ref mesh.Link(l);
+                ref var t = ref nodes[link.To];
+                if (t.Closed == gen) continue;
+                var cost = g + link.Cost;
+                if (t.Seen == gen && t.G <= cost) continue;
+                t.Seen = gen;
+                t.G = cost;
+                t.Parent = n;
+                t.Link = l;
+                Push(link.To, cost + H(xs[link.To] - gx, zs[link.To] - gz));
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Octile distance to the goal, nudged up a little so ties go to the node nearer the goal.</summary>
+    private static float H(float dx, float dz) => Octile(dx, dz) * 1.01f;
+
+    /// <summary>Length of the shortest 8-way grid walk over a ground offset, in units.</summary>
+    public static float Octile(float dx, float dz)
+    {
+        dx = MathF.Abs(dx);
+        dz = MathF.Abs(dz);
+        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz);
+    }
+
+    private void Trace(int start, int end)
+    {
+        raw.Clear();
+        rawLinks.Clear();
+        for (var n = end; n >= 0; n = n == start ? -1 : state[n].Parent)
+        {
+            raw.Add(n);
+            rawLinks.Add(n == start ? -1 : state[n].Link);
+        }
+        raw.Reverse();
+        rawLinks.Reverse();
+    }
+
+    /// <summary>raw[i] is reached from raw[i-1] by rawLinks[i] (or by ground when -1).</summary>
+    private void Smooth(Vector3 startPoint, Vector3 endPoint, NavMeshPath path)
+    {
+        path.Add(startPoint, raw[0], -1);
+        var anchor = 0;
+        var last = raw.Count - 1;
+        while (anchor < last)
+        {
+            // The ground run from the anchor ends at the next link start (or at the goal).
+            var runEnd = anchor;
+            while (runEnd < last && rawLinks[runEnd + 1] < 0) runEnd++;
+            var runTarget = runEnd == last ? endPoint : mesh.NodePosition(raw[runEnd]);
+            var a = anchor;
+            while (a < runEnd)
+            {
+                if (mesh.LineOfSight(raw[a], runTarget, out _)) { a = runEnd; break; }
+                var j = a + 1;
+                while (j + 1 <= runEnd && mesh.LineOfSight(raw[a], mesh.NodePosition(raw[j + 1]), out _)) j++;
+                path.Add(mesh.NodePosition(raw[j]), raw[j], -1);
+                a = j;
+            }
+            if (runEnd == last)
+            {
+                if (path.CornerList.Count == 0 || path.CornerList[^1] != runTarget) path.Add(runTarget, raw[runEnd], -1);
+                break;
+            }
+            // raw[runEnd] → raw[runEnd + 1] is a link.
+            var link = mesh.Link(rawLinks[runEnd + 1]);
+            if (path.CornerNodes[^1] != raw[runEnd] || path.CornerList[^1] != link.Start)
+            {
+                if (path.CornerList.Count > 1 && path.CornerNodes[^1] == raw[runEnd]) path.CornerList[^1] = link.Start;
+                else path.Add(link.Start, raw[runEnd], -1);
+            }
+            path.CornerLinks[^1] = rawLinks[runEnd + 1];
+            path.Add(link.End, raw[runEnd + 1], -1);
+            anchor = runEnd + 1;
+        }
+    }
+
+    /// <summary>Search state of one node; generation stamps make clearing between searches free.</summary>
+    private struct NodeState
+    {
+        public float G;
+        public int Parent;
+        public int Link;
+        public int Seen;
+        public int Closed;
+    }
+
+    private void Push(int node, float f)
+    {
+        if (heapCount == heapNode.Length)
+        {
+            Array.Resize(ref heapNode, heapCount * 2);
+            Array.Resize(ref heapF, heapCount * 2);
+        }
+        var i = heapCount++;
+        while (i > 0)
+        {
+            var p = (i - 1) >> 1;
+            if (heapF[p] <= f) break;
+            heapNode[i] = heapNode[p];
+            heapF[i] = heapF[p];
+            i = p;
+        }
+        heapNode[i] = node;
+        heapF[i] = f;
+    }
+
+    private int Pop()
+    {
+        var top = heapNode[0];
+        var lastNode = heapNode[--heapCount];
+        var lastF = heapF[heapCount];
+        var i = 0;
+        while (true)
+        {
+            var c = 2 * i + 1;
+            if (c >= heapCount) break;
+            if (c + 1 < heapCount && heapF[c + 1] < heapF[c]) c++;
+            if (heapF[c] >= lastF) break;
+            heapNode[i] = heapNode[c];
+            heapF[i] = heapF[c];
+            i = c;
+        }
+        heapNode[i] = lastNode;
+        heapF[i] = lastF;
+        return top;
+    }
+}

@@ -1,0 +1,372 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// The physics world of a runtime: keeps the Jitter2 world in step with the enabled colliders, bodies and
+/// character controllers, simulates in every physics step and reports trigger enter/exit afterwards.
+/// Created on first use (the first enabled collider or body).
+/// </summary>
+public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
+{
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private bool ownershipDirty;
+    private bool shapesDirty;
+    private int syncedFrame = -1;
+
+    /// <summary>Creates an empty world with gravity (0, -9.81, 0).</summary>
+    public PhysicsSystem()
+    {
+        World = new Jitter2.World { BroadPhaseFilter = new TriggerContactFilter() };
+        Triggers = new TriggerTracker(this);
+        Queries = new PhysicsQueries(this);
+    }
+
+    internal Jitter2.World World { get; }
+
+    internal TriggerTracker Triggers { get; }
+
+    internal PhysicsQueries Queries { get; }
+
+    /// <summary>Enabled colliders, in the order they were enabled.</summary>
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    /// <summary>Gravity in units/s²; NaN components are ignored.</summary>
+    public Vector3 Gravity
+    {
+        get => World.Gravity;
+        set { if (PhysicsMath.IsFinite(value)) World.Gravity = value; }
+    }
+
+    /// <summary>Steps the world on Jitter's worker threads (off by default: single-threaded is faster at this size).</summary>
+    public bool Multithreaded { get; set; }
+
+    /// <summary>The runtime's physics system, created and added on first use.</summary>
+    public static PhysicsSystem For(EngineRuntime runtime)
+    {
+        var existing = runtime.GetSystem<PhysicsSystem>();
+        if (existing is not null) return existing;
+        var system = runtime.AddSystem(new PhysicsSystem());
+        runtime.GetSystem<GuideSystem>()?.AddDrawer(system);
+        return system;
+    }
+
+    /// <summary>Collider outlines for the debug guides.</summary>
+    void IGuideDrawer.DrawGuides(DebugLines lines) => CollectDebugLines(lines);
+
+    /// <inheritdoc />
+    protected internal override void FixedStep(float dt)
+    {
+        SyncTransforms();
+        foreach (var rb in bodies)
+        {
+            if (rb.PendingForce == Vector3.Zero) continue;
+            if (rb.Simulated)
+            {
+                rb.Body!.Velocity = (Vector3)rb.Body.Velocity + rb.PendingForce * dt;
+                rb.Wake();
+            }
+            rb.PendingForce = Vector3.Zero;
+        }
+        World.Step(dt, Multithreaded);
+        WriteBack();
+        SyncOwnHosts();
+        Triggers.Update();
+        syncedFrame = Runtime.Clock.FrameCount;
+    }
+
+    /// <summary>Pushes every transform change into the physics world now (queries do this once per frame on their own).</summary>
+    public void SyncTransforms()
+    {
+        if (ownershipDirty) ResolveOwnership();
+        foreach (var rb in bodies) SyncBodyPose(rb);
+        if (shapesDirty) RebuildShapes();
+        SyncOwnHosts();
+        syncedFrame = Runtime.Clock.FrameCount;
+    }
+
+    internal void EnsureSynced()
+    {
+        if (ownershipDirty || shapesDirty || syncedFrame != Runtime.Clock.FrameCount) SyncTransforms();
+    }
+
+    internal Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
+        proxy is RigidBodyShape s && shapeOwners.TryGetValue(s, out var c) ? c : null;
+
+    internal void Add(Collider c)
+    {
+        if (c.System is not null) return;
+        c.System = this;
+        c.ShapeDirty = true;
+        colliders.Add(c);
+        ownershipDirty = true;
+        shapesDirty = true;
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.System != this) return;
+        colliders.Remove(c);
+        Detach(c);
+        c.Owner = null;
+        c.OwnerController = null;
+        c.System = null;
+        if (c is CharacterController) ownershipDirty = true;
+    }
+
+    internal void Add(Rigidbody rb)
+    {
+        if (rb.System is not null) return;
+        rb.System = this;
+        rb.Body = World.CreateRigidBody();
+        rb.Body.Tag = rb;
+        rb.Body.Position = rb.Transform.Position;
+        rb.Body.Orientation = rb.Transform.Rotation;
+        rb.WrittenPosition = rb.Transform.Position;
+        rb.WrittenRotation = rb.Transform.Rotation;
+        rb.ShapesDirty = true;
+        rb.Apply();
+        rb.SeedVelocities();
+        bodies.Add(rb);
+        ownershipDirty = true;
+        shapesDirty = true;
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        if (rb.System != this) return;
+        rb.KeepVelocities();
+        foreach (var c in colliders)
+            if (c.Owner == rb) Detach(c);
+        if (rb.Body is not null)
+        {
+            foreach (var s in rb.Body.Shapes) shapeOwners.Remove(s);
+            World.Remove(rb.Body);
+        }
+        rb.Body = null;
+        rb.System = null;
+        bodies.Remove(rb);
+        ownershipDirty = true;
+        shapesDirty = true;
+    }
+
+    internal void BodyChanged() => shapesDirty = true;
+
+    internal void ColliderChanged(Collider c, bool hostingChanged)
+    {
+        shapesDirty = true;
+        if (hostingChanged) ownershipDirty = true;
+        if (c.Owner is not null && !c.OwnsHost) c.Owner.ShapesDirty = true;
+    }
+
+    /// <summary>True when the collider's shape lives on its body's Jitter body rather than on a static host.</summary>
+    private static bool OnBody(Collider c) => c.Owner is not null && !c.IsTrigger && c is not CharacterController;
+
+    private void ResolveOwnership()
+    {
+        ownershipDirty = false;
+        foreach (var rb in bodies)
+        {
+            var driven = rb.GameObject.GetComponent<CharacterController>() is { System: not null };
+            if (driven != rb.DrivenByController)
+            {
+                rb.DrivenByController = driven;
+                rb.Apply();
+            }
+        }
+        foreach (var c in colliders)
+        {
+            Rigidbody? owner = null;
+            CharacterController? controller = c as CharacterController;
+            for (var t = c.Transform; t is not null && (owner is null || controller is null); t = t.Parent)
+            {
+                if (owner is null && t.GameObject.GetComponent<Rigidbody>() is { System: not null } rb) owner = rb;
+                if (controller is null && t.GameObject.GetComponent<CharacterController>() is { System: not null } cc) controller = cc;
+            }
+            var wasOnBody = c.Host is not null && !c.OwnsHost;
+            var oldOwner = c.Owner;
+            c.Owner = owner;
+            c.OwnerController = controller;
+            var nowOnBody = OnBody(c);
+            if (wasOnBody != nowOnBody || (nowOnBody && oldOwner != owner))
+            {
+                if (oldOwner is not null) oldOwner.ShapesDirty = true;
+                Detach(c);
+                if (owner is not null) owner.ShapesDirty = true;
+                c.ShapeDirty = true;
+                shapesDirty = true;
+            }
+        }
+    }
+
+    /// <summary>Takes a collider's shape out of the world (its own host is removed, a body's shape list is rebuilt).</summary>
+    private void Detach(Collider c)
+    {
+        if (c.Shape is not null) shapeOwners.Remove(c.Shape);
+        if (c.Host is not null)
+        {
+            if (c.OwnsHost) World.Remove(c.Host);
+            else if (c.Owner is not null) { c.Owner.ShapesDirty = true; shapesDirty = true; }
+        }
+        c.Host = null;
+        c.Shape = null;
+        c.OwnsHost = false;
+        c.ShapeDirty = true;
+    }
+
+    private void RebuildShapes()
+    {
+        shapesDirty = false;
+        foreach (var rb in bodies)
+        {
+            if (!rb.ShapesDirty || rb.Body is null) continue;
+            foreach (var s in rb.Body.Shapes) shapeOwners.Remove(s);
+            rb.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        foreach (var c in colliders)
+        {
+            if (OnBody(c))
+            {
+                if (c.Owner!.ShapesDirty) AttachToBody(c, c.Owner);
+            }
+            else if (c.ShapeDirty || c.Host is null)
+            {
+                BuildOwnHost(c);
+            }
+        }
+        foreach (var rb in bodies)
+        {
+            if (!rb.ShapesDirty || rb.Body is null) continue;
+            rb.ShapesDirty = false;
+            rb.Body.SetMassInertia(rb.Mass);
+            rb.Wake();
+        }
+    }
+
+    private void AttachToBody(Collider c, Rigidbody rb)
+    {
+        var body = rb.Body!;
+        var t = c.Transform;
+        var local = c.CreateShape(PhysicsMath.AbsScale(t.LossyScale));
+        var inverse = Quaternion.Inverse(rb.Transform.Rotation);
+        var offset = Vector3.Transform(c.WorldCenter - rb.Transform.Position, inverse);
+        var turn = Quaternion.Normalize(inverse * t.Rotation * c.ShapeRotation);
+        RigidBodyShape shape = PhysicsMath.Near(offset, Vector3.Zero) && PhysicsMath.Near(turn, Quaternion.Identity)
+            ? local
+            : new TransformedShape(local, offset, JMatrix.CreateFromQuaternion(turn));
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.Host = body;
+        c.OwnsHost = false;
+        c.ShapeDirty = false;
+        shapeOwners[shape] = c;
+    }
+
+    private void BuildOwnHost(Collider c)
+    {
+        if (c.Host is null || !c.OwnsHost)
+        {
+            c.Host = World.CreateRigidBody();
+            c.Host.Tag = c;
+            c.Host.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
+            c.OwnsHost = true;
+        }
+        else if (c.Shape is not null)
+        {
+            shapeOwners.Remove(c.Shape);
+            c.Host.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
+        var t = c.Transform;
+        c.SyncedScale = t.LossyScale;
+        c.Shape = c.CreateShape(PhysicsMath.AbsScale(c.SyncedScale));
+        c.Host.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        shapeOwners[c.Shape] = c;
+        c.ShapeDirty = false;
+        PlaceOwnHost(c);
+    }
+
+    internal void ControllerMoved(CharacterController c)
+    {
+        if (c.OwnsHost && c.Host is not null) PlaceOwnHost(c);
+    }
+
+    private static void PlaceOwnHost(Collider c)
+    {
+        var t = c.Transform;
+        c.SyncedPosition = t.Position;
+        c.SyncedRotation = t.Rotation;
+        c.Host!.Position = c.WorldCenter;
+        c.Host.Orientation = c is CharacterController ? Quaternion.Identity : Quaternion.Normalize(c.SyncedRotation * c.ShapeRotation);
+    }
+
+    /// <summary>Static, trigger and controller hosts follow their transforms.</summary>
+    private void SyncOwnHosts()
+    {
+        foreach (var c in colliders)
+        {
+            if (!c.OwnsHost || c.Host is null) continue;
+            var t = c.Transform;
+            if (!PhysicsMath.Near(t.LossyScale, c.SyncedScale)) { BuildOwnHost(c); continue; }
+            if (!PhysicsMath.Near(t.Position, c.SyncedPosition) || !PhysicsMath.Near(t.Rotation, c.SyncedRotation)) PlaceOwnHost(c);
+        }
+    }
+
+    private static void SyncBodyPose(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        var t = rb.Transform;
+        var p = t.Position;
+        var r = t.Rotation;
+        if (rb.Simulated)
+        {
+            if (PhysicsMath.Near(p, rb.WrittenPosition) && PhysicsMath.Near(r, rb.WrittenRotation)) return;
+            rb.Wake();
+        }
+        else if (PhysicsMath.Near(p, body.Position) && PhysicsMath.Near(r, body.Orientation))
+        {
+            return;
+        }
+        body.Position = p;
+        body.Orientation = r;
+        rb.WrittenPosition = p;
+        rb.WrittenRotation = r;
+    }
+
+    private void WriteBack()
+    {
+        foreach (var rb in bodies)
+        {
+            if (!rb.Simulated || !rb.Body!.IsActive) continue;
+            var t = rb.Transform;
+            t.Position = rb.Body.Position;
+            if (!rb.FreezeRotation) t.Rotation = rb.Body.Orientation;
+            rb.WrittenPosition = t.Position;
+            rb.WrittenRotation = t.Rotation;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the outlines of every enabled collider (triggers, static, moving and
+    /// controllers in different colours) for the debug view. Allocates nothing once the list has grown.
+    /// </summary>
+    public void CollectDebugLines(DebugLines into)
+    {
+        foreach (var c in colliders)
+        {
+            var t = c.Transform;
+            var color = c.IsTrigger ? DebugColors.Trigger : c is CharacterController ? DebugColors.Controller : c.HasMover ? DebugColors.Body : DebugColors.Static;
+            var rotation = c is CharacterController ? Quaternion.Identity : Quaternion.Normalize(t.Rotation * c.ShapeRotation);
+            c.AddOutline(into, c.WorldCenter, rotation, PhysicsMath.AbsScale(t.LossyScale), color);
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void Shutdown() => World.Dispose();
+}

@@ -1,0 +1,116 @@
+using Jitter2.Collision;
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// Trigger bookkeeping after each physics step: every trigger's exact overlaps (Jitter's narrow phase, so
+/// sleeping bodies do not cause false exits) are compared with the previous step's, and each new or ended
+/// pair is reported once to both objects. A pair counts when one side is a trigger and one side moves with
+/// a body or a character controller; a collider that was disabled or destroyed leaves its pairs.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly PhysicsSystem system;
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<TriggerPair> changes = new();
+    private HashSet<TriggerPair> current = new();
+    private HashSet<TriggerPair> previous = new();
+
+    public TriggerTracker(PhysicsSystem system) => this.system = system;
+
+    /// <summary>Pairs touching after the last step.</summary>
+    public int PairCount => current.Count;
+
+    public void Update()
+    {
+        (previous, current) = (current, previous);
+        current.Clear();
+        foreach (var c in system.Colliders)
+            if (c.IsTrigger && c.Shape is not null) Scan(c);
+
+        changes.Clear();
+        foreach (var p in previous)
+            if (!current.Contains(p)) changes.Add(p);
+        var exits = changes.Count;
+        foreach (var p in current)
+            if (!previous.Contains(p)) changes.Add(p);
+
+        for (var i = 0; i < changes.Count; i++)
+        {
+            var p = changes[i];
+            var enter = i >= exits;
+            Deliver(p.A, p.B, enter);
+            Deliver(p.B, p.A, enter);
+        }
+        changes.Clear();
+    }
+
+    private void Scan(Collider trigger)
+    {
+        candidates.Clear();
+        var box = trigger.Shape!.WorldBoundingBox;
+        system.World.DynamicTree.Query(candidates, box);
+        foreach (var proxy in candidates)
+        {
+            var other = system.ColliderOf(proxy);
+            if (other is null || other == trigger || other.Shape is null || other.Host is null) continue;
+            if (!trigger.HasMover && !other.HasMover) continue;
+            if (other.GameObject == trigger.GameObject) continue;
+            if (trigger.Owner is not null && trigger.Owner == other.Owner) continue;
+            if (trigger.OwnerController is not null && trigger.OwnerController == other.OwnerController) continue;
+            var a = trigger.Host!;
+            var b = other.Host;
+            if (!NarrowPhase.Overlap(trigger.Shape, other.Shape, a.Orientation, b.Orientation, a.Position, b.Position)) continue;
+            current.Add(new TriggerPair(trigger, other));
+        }
+    }
+
+    /// <summary>Calls the hook on every live component of the collider's object and of its body's object.</summary>
+    private void Deliver(Collider self, Collider other, bool enter)
+    {
+        var obj = self.GameObject;
+        DeliverTo(obj, other, enter);
+        var bodyObject = self.Owner?.GameObject;
+        if (bodyObject is not null && bodyObject != obj) DeliverTo(bodyObject, other, enter);
+    }
+
+    private void DeliverTo(GameObject obj, Collider other, bool enter)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        var list = obj.Components;
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            try
+            {
+                if (enter) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                system.Runtime.Log.Error($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c} threw {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    private readonly struct TriggerPair : IEquatable<TriggerPair>
+    {
+        public TriggerPair(Collider x, Collider y)
+        {
+            if (x.PhysicsId < y.PhysicsId) { A = x; B = y; }
+            else { A = y; B = x; }
+        }
+
+        public Collider A { get; }
+
+        public Collider B { get; }
+
+        public bool Equals(TriggerPair other) => A.PhysicsId == other.A.PhysicsId && B.PhysicsId == other.B.PhysicsId;
+
+        public override bool Equals(object? obj) => obj is TriggerPair p && Equals(p);
+
+        public override int GetHashCode() => HashCode.Combine(A.PhysicsId, B.PhysicsId);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using static Hollowmere.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Hollowmere.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    /// <summary>A box on layer 8 at z = 5 and a box on layer 0 behind it at z = 10.</summary>
+    private static EngineRuntime TwoTargets() => TestWorld.WithScene(() =>
+    {
+        Box("Near", new Vector3(0, 0, 5), Vector3.One, layer: 8);
+        Box("Far", new Vector3(0, 0, 10), Vector3.One, layer: 0);
+    });
+
+    [Theory]
+    [InlineData(Hollowmere.Engine.Physics.AllLayers, 25f, "Near", 4.5f)]
+    [InlineData(1 << 8, 25f, "Near", 4.5f)]
+    [InlineData(1 << 0, 25f, "Far", 9.5f)]
+    [InlineData(1 << 3, 25f, null, 0f)]
+    [InlineData(1 << 0, 9f, null, 0f)]
+    [InlineData(Hollowmere.Engine.Physics.AllLayers, 4.4f, null, 0f)]
+    public void Finds_the_nearest_collider_in_the_mask_within_the_length(int mask, float length, string? expected, float distance)
+    {
+        TwoTargets();
+        var found = Hollowmere.Engine.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 2), length, mask, out var hit);
+        Assert.Equal(expected is not null, found);
+        if (expected is null) return;
+        Assert.Equal(expected, hit.Collider.GameObject.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(new Vector3(0, 0, distance), hit.Point);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+        Assert.Same(hit.Collider.Transform, hit.Transform);
+    }
+
+    [Fact]
+    public void Hits_triggers_but_not_a_collider_the_ray_starts_inside()
+    {
+        TestWorld.WithScene(() =>
+        {
+            Box("Around", Vector3.Zero, new Vector3(2, 2, 2));
+            Box("Zone", new Vector3(0, 0, 4), Vector3.One).IsTrigger = true;
+        });
+        Assert.True(Hollowmere.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, Hollowmere.Engine.Physics.AllLayers, out var hit));
+        Assert.Equal("Zone", hit.Collider.GameObject.Name);
+        Assert.True(hit.Collider.IsTrigger);
+    }
+
+    [Fact]
+    public void A_child_collider_of_a_body_reports_the_body_transform_and_follows_it()
+    {
+        Rigidbody body = null!;
+        TestWorld.WithScene(() =>
+        {
+            var root = new GameObject("Zombie");
+            body = root.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            var child = new GameObject("Hitbox");
+            child.Transform.SetParent(root.Transform);
+            child.Transform.LocalPosition = new Vector3(0, 1, 0);
+            child.AddComponent<SphereCollider>();
+            root.Transform.Position = new Vector3(0, 0, 6);
+        });
+        Assert.True(Hollowmere.Engine.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var hit));
+        Assert.Equal("Hitbox", hit.Collider.GameObject.Name);
+        Assert.Same(body, hit.Rigidbody);
+        Assert.Equal("Zombie", hit.Transform.GameObject.Name);
+        Assert.Equal(5.5f, hit.Distance, 3);
+
+        body.Transform.Position = new Vector3(3, 0, 6);
+        Hollowmere.Engine.Physics.SyncTransforms();
+        Assert.False(Hollowmere.Engine.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _));
+    }
+
+    [Fact]
+    public void A_disabled_collider_is_not_hit_and_a_moved_static_one_is_hit_where_it_is_now()
+    {
+        BoxCollider near = null!;
+        var rt = TestWorld.WithScene(() => near = Box("Near", new Vector3(0, 0, 5), Vector3.One));
+        near.Enabled = false;
+        Assert.False(Hollowmere.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        near.Enabled = true;
+        near.Transform.Position = new Vector3(0, 0, 8);
+        rt.Run(1);
+        Assert.True(Hollowmere.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(7.5f, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 10f)]
+    [InlineData(float.NaN, 0f, 1f, 10f)]
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(0f, 0f, 1f, float.NaN)]
+    [InlineData(0f, 0f, 1f, -3f)]
+    public void Degenerate_rays_hit_nothing(float dx, float dy, float dz, float length)
+    {
+        TwoTargets();
+        Assert.False(Hollowmere.Engine.Physics.Raycast(Vector3.Zero, new Vector3(dx, dy, dz), length, Hollowmere.Engine.Physics.AllLayers, out _));
+    }
+}

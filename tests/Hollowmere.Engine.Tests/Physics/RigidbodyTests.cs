@@ -1,0 +1,122 @@
+using System.Numerics;
+using static Hollowmere.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Hollowmere.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    private static Rigidbody Ball(Vector3 position, float radius = 0.5f)
+    {
+        var go = new GameObject("Ball");
+        go.Transform.Position = position;
+        go.AddComponent<SphereCollider>().Radius = radius;
+        return go.AddComponent<Rigidbody>();
+    }
+
+    [Fact]
+    public void Falls_under_gravity_and_comes_to_rest_on_the_floor()
+    {
+        Rigidbody ball = null!;
+        var rt = TestWorld.WithScene(() => { Floor(); ball = Ball(new Vector3(0, 3, 0)); });
+        rt.RunFor(0.3);
+        Assert.True(ball.Velocity.Y < -2f);
+        rt.RunFor(2.0);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(0f, ball.Velocity.Length(), 1);
+    }
+
+    [Theory]
+    [InlineData(0.01)]
+    [InlineData(0.03)]
+    [InlineData(0.05)]
+    public void The_simulation_advances_in_fixed_steps_whatever_the_frame_rate(double frameDelta)
+    {
+        static float HeightAfterThirtySteps(double delta)
+        {
+            Rigidbody ball = null!;
+            var rt = TestWorld.WithScene(() => ball = Ball(new Vector3(0, 10, 0)));
+            while (rt.Clock.FixedTime < 0.6 - 1e-6) rt.Frame(delta);
+            Assert.Equal(0.6, rt.Clock.FixedTime, 6);
+            return ball.Transform.Position.Y;
+        }
+        var reference = HeightAfterThirtySteps(Clock.FixedStep);
+        Assert.InRange(10f - reference, 0.5f * 9.81f * 0.58f * 0.6f, 0.5f * 9.81f * 0.6f * 0.62f);
+        Assert.Equal(reference, HeightAfterThirtySteps(frameDelta), 5);
+    }
+
+    [Theory]
+    [InlineData(true, true, 0f)]
+    [InlineData(false, false, 0f)]
+    [InlineData(false, true, -1f)]
+    public void Kinematic_or_gravity_free_bodies_do_not_fall(bool kinematic, bool useGravity, float sign)
+    {
+        Rigidbody ball = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            ball = Ball(new Vector3(0, 3, 0));
+            ball.IsKinematic = kinematic;
+            ball.UseGravity = useGravity;
+        });
+        rt.RunFor(0.5);
+        Assert.Equal(sign, MathF.Sign(MathF.Round(ball.Transform.Position.Y - 3f, 3)));
+    }
+
+    [Fact]
+    public void A_force_accelerates_by_force_over_mass_and_velocity_has_no_drag()
+    {
+        Rigidbody ball = null!;
+        var rt = TestWorld.WithScene(() => { ball = Ball(Vector3.Zero); ball.UseGravity = false; ball.Mass = 2f; });
+        rt.Run(1);
+        for (var i = 0; i < 50; i++)
+        {
+            ball.AddForce(new Vector3(4, 0, 0));
+            rt.Run(2);
+        }
+        Assert.Equal(2f * 50 * 0.02f, ball.Velocity.X, 2);
+        var v = ball.Velocity.X;
+        rt.RunFor(1.0);
+        Assert.Equal(v, ball.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void Frozen_rotation_keeps_the_body_upright_when_it_lands_off_centre()
+    {
+        Rigidbody body = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            Floor();
+            PhysicsFixtures.Box("Edge", new Vector3(0.6f, 0.25f, 0), new Vector3(0.5f, 0.5f, 4));
+            var go = new GameObject("Crate");
+            go.Transform.Position = new Vector3(0, 2, 0);
+            go.AddComponent<BoxCollider>();
+            body = go.AddComponent<Rigidbody>();
+            body.FreezeRotation = true;
+        });
+        rt.RunFor(2.0);
+        Assert.Equal(Quaternion.Identity, body.Transform.Rotation);
+    }
+
+    [Fact]
+    public void Nan_velocities_and_degenerate_sizes_are_ignored_with_warnings()
+    {
+        Rigidbody ball = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            Floor();
+            ball = Ball(new Vector3(0, 2, 0), radius: -0.5f);
+            var flat = PhysicsFixtures.Box("Flat", new Vector3(5, 1, 0), new Vector3(0, 0, 1));
+            flat.GameObject.AddComponent<Rigidbody>();
+            var noSize = new GameObject("NoSize");
+            noSize.Transform.Position = new Vector3(-5, 1, 0);
+            noSize.AddComponent<CapsuleCollider>().Height = float.NaN;
+        });
+        ball.Velocity = new Vector3(float.NaN, 0, 0);
+        ball.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0);
+        ball.AddForce(new Vector3(float.NaN, 1, 1));
+        rt.RunFor(2.0);
+        Assert.True(PhysicsMath.IsFinite(ball.Transform.Position));
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(rt.Log.Entries.Count(e => e.Level == LogLevel.Warning) >= 5);
+    }
+}
