@@ -20,6 +20,9 @@ public sealed class WorldLayerTests
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Engine.Camera>().BackgroundColor = new Engine.Color(0.1f, 0.1f, 0.1f);
         new GameObject("Guide").AddComponent<Cross>();
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(0, -1.2f, 4);
+        crate.AddComponent<BoxCollider>();
         var sparks = new GameObject("Sparks");
         sparks.Transform.Position = new Vector3(0, 0, 4);
         var ps = sparks.AddComponent<ParticleSystem>();
@@ -46,11 +49,15 @@ public sealed class WorldLayerTests
         Assert.True(red.Count > 2000, $"the particle is not drawn ({red.Count} red pixels)");
         Assert.InRange(red.MeanX, 190, 210);
         Assert.True(shot.Find(Picture.Greenish).Count < 10, "guides show while switched off");
+        static bool Outline(Raylib_cs.Color c) => Math.Abs(c.R - 153) < 12 && Math.Abs(c.G - 153) < 12 && Math.Abs(c.B - 153) < 12;
+        Assert.Equal(0, shot.Find(Outline).Count);
 
         Guides.Visible = true;
         w.Run(1);
-        var guides = w.Shot().Find(Picture.Greenish);
+        var withGuides = w.Shot();
+        var guides = withGuides.Find(Picture.Greenish);
         Assert.True(guides.Count > 100, $"the guide lines are not drawn ({guides.Count} green pixels)");
+        Assert.True(withGuides.Find(Outline).Count > 50, "the collider outline is not drawn");
         Assert.True(w.LogLines("No sound device") <= 1);
         Assert.DoesNotContain(w.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
     }
