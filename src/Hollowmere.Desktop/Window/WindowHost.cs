@@ -102,7 +102,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Escape is the phone's back button and belongs to the game, not to Raylib's close key.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen) ToggleFullscreen();
 
         audio = Audio.RaylibAudioDevice.Open(rt.Log);
         if (audio is not null && rt.GetSystem<AudioSystem>() is { } sound) sound.Backend = new Audio.RaylibAudioBackend(audio);
@@ -140,6 +140,9 @@ public sealed class WindowHost : IDisposable
             if (frameTime is not null) frameTime.Visible = value;
         }
     }
+
+    /// <summary>F11: between the window and borderless full screen at the desktop's resolution.</summary>
+    internal void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Asks for a screenshot of the next drawn frame to a path (F12 uses the pictures folder).</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = path;
@@ -186,7 +189,7 @@ public sealed class WindowHost : IDisposable
 
     private void HandleToolKeys()
     {
-        if (input.ToolKeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        if (input.ToolKeyPressed(Key.F11)) ToggleFullscreen();
         if (input.ToolKeyPressed(Key.F3)) frameTime!.Visible = !frameTime.Visible;
         if (input.ToolKeyPressed(Key.F4)) guides!.Visible = !guides.Visible;
         if (input.ToolKeyPressed(Key.F12)) RequestScreenshot(PicturesFolder.NewScreenshotPath());

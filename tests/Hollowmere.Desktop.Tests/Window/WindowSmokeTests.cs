@@ -91,6 +91,21 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void full_screen_fills_the_display_and_toggles_back()
+    {
+        using var w = WindowSession.Open(TestScene);
+        w.Host.ToggleFullscreen();
+        w.Run(3);
+        var full = w.Shot();
+        Assert.True(full.Width > 640, $"full screen is still {full.Width} wide");
+        Assert.Equal(full.Width, w.Runtime.Screen.Width);
+        Assert.True(full.Find(Picture.Reddish).Count > 200, "the scene is not drawn full screen");
+        w.Host.ToggleFullscreen();
+        w.Run(3);
+        Assert.Equal(640, w.Shot().Width);
+    }
+
+    [WindowFact]
     public void clicking_the_viewer_icons_reports_them_for_one_frame()
     {
         using var w = WindowSession.Open(TestScene);
