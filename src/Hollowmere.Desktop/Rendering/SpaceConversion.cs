@@ -57,4 +57,28 @@ internal static class SpaceConversion
             0, 0, (far + near) / (near - far), 2f * far * near / (near - far),
             0, 0, -1, 0);
     }
+
+    /// <summary>
+    /// Raylib-layout matrix taking a flat item's own 2D frame (x along <paramref name="engineX"/>, y along
+    /// <paramref name="engineY"/>, both scaled to one unit of the item) to Raylib world space.
+    /// </summary>
+    public static Matrix4x4 FrameMatrix(Vector3 engineX, Vector3 engineY, Vector3 engineNormal, Vector3 engineOrigin)
+    {
+        var x = ToRaylib(engineX);
+        var y = ToRaylib(engineY);
+        var z = ToRaylib(engineNormal);
+        var o = ToRaylib(engineOrigin);
+        return new Matrix4x4(
+            x.X, y.X, z.X, o.X,
+            x.Y, y.Y, z.Y, o.Y,
+            x.Z, y.Z, z.Z, o.Z,
+            0, 0, 0, 1);
+    }
+
+    /// <summary>A shift of view space along its x axis (Raylib layout), as a stereo eye offset.</summary>
+    public static Matrix4x4 ViewShift(float x) => new(
+        1, 0, 0, x,
+        0, 1, 0, 0,
+        0, 0, 1, 0,
+        0, 0, 0, 1);
 }

@@ -58,7 +58,7 @@ internal sealed class StereoView : IDisposable
         Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
         Rlgl.SetMatrixProjectionStereo(left.Projection, right.Projection);
         // Seen from the left eye the world sits half a separation to the right, and the other way round.
-        Rlgl.SetMatrixViewOffsetStereo(Translation(halfSeparation), Translation(-halfSeparation));
+        Rlgl.SetMatrixViewOffsetStereo(SpaceConversion.ViewShift(halfSeparation), SpaceConversion.ViewShift(-halfSeparation));
         Rlgl.EnableStereoRender();
         try
         {
@@ -98,13 +98,6 @@ internal sealed class StereoView : IDisposable
     }
 
     private static float EyeAspect(int width, int height) => Math.Max(1, width / 2) / (float)Math.Max(1, height);
-
-    /// <summary>A view-space translation along x, Raylib layout.</summary>
-    private static Matrix4x4 Translation(float x) => new(
-        1, 0, 0, x,
-        0, 1, 0, 0,
-        0, 0, 1, 0,
-        0, 0, 0, 1);
 
     private void EnsureTarget(int width, int height)
     {

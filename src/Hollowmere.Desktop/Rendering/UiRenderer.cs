@@ -67,7 +67,7 @@ internal sealed class UiRenderer : IWorldLayer
             var lift = (view.EnginePosition - item.TopLeft);
             var towards = Vector3.Dot(lift, normal) >= 0 ? normal : -normal;
             var origin = item.TopLeft + towards * (0.0005f + i * 0.00002f);
-            var local = FromItem(xAxis, yAxis, normal, origin);
+            var local = SpaceConversion.FrameMatrix(xAxis, yAxis, normal, origin);
             Rlgl.SetMatrixModelView(view.View * local);
             var size = new Vector2(Vector3.Distance(item.TopLeft, item.TopRight), Vector3.Distance(item.TopLeft, item.BottomLeft)) / scale;
             DrawItem(item, size, MathF.Max(item.FontSize * 2f, MinWorldFontPixels));
@@ -117,18 +117,4 @@ internal sealed class UiRenderer : IWorldLayer
     }
 
     private static Vector3 SafeDirection(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitX;
-
-    /// <summary>Raylib-layout matrix from an item's local frame to Raylib world space.</summary>
-    private static Matrix4x4 FromItem(Vector3 xAxis, Vector3 yAxis, Vector3 normal, Vector3 origin)
-    {
-        var x = SpaceConversion.ToRaylib(xAxis);
-        var y = SpaceConversion.ToRaylib(yAxis);
-        var z = SpaceConversion.ToRaylib(normal);
-        var o = SpaceConversion.ToRaylib(origin);
-        return new Matrix4x4(
-            x.X, y.X, z.X, o.X,
-            x.Y, y.Y, z.Y, o.Y,
-            x.Z, y.Z, z.Z, o.Z,
-            0, 0, 0, 1);
-    }
 }
