@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hollowmere.Desktop.Tools;
 using Hollowmere.Engine;
 
 namespace Hollowmere.Desktop.Tests.Window;
