@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Hollowmere.Desktop.Input;
 using Hollowmere.Desktop.Rendering;
 using Hollowmere.Desktop.Tools;
@@ -9,8 +10,8 @@ namespace Hollowmere.Desktop.Window;
 /// <summary>
 /// The windowed game: opens the Raylib window, then per frame reads input, runs the engine frame and
 /// draws it, until the window is closed or the game quits; then runs the quit hooks, flushes the prefs
-/// and closes everything it opened. Four parts: <see cref="Open"/>, <see cref="RunFrame"/> (update, then
-/// draw), and <see cref="Dispose"/>.
+/// and closes everything it opened. Initialise is <see cref="Open"/>, each <see cref="RunFrame"/> updates
+/// and then draws, and <see cref="Dispose"/> shuts down.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -69,15 +70,15 @@ public sealed class WindowHost : IDisposable
             errors.WriteLine(DisplayCheck.Message(reason));
             return DisplayCheck.NoDisplayExitCode;
         }
-        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
-        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         while (RunFrame())
         {
         }
         return 0;
     }
 
-    private void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    private void OnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
         signalled = true;
