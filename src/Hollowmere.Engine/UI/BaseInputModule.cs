@@ -130,4 +130,14 @@ public abstract class BaseInputModule : Behaviour
             data.Hovered.Add(t.GameObject);
         }
     }
+
+    /// <summary>Sends "update selected" to the selected object; true when a handler used the event.</summary>
+    protected bool SendUpdateEventToSelectedObject()
+    {
+        var selected = EventSystem.CurrentSelectedGameObject;
+        if (selected is null) return false;
+        var data = GetBaseEventData();
+        ExecuteEvents.Execute(selected, data, ExecuteEvents.UpdateSelectedHandler);
+        return data.Used;
+    }
 }

@@ -67,15 +67,6 @@ public sealed class StandaloneInputModule : BaseInputModule
         if (!usedBySelected) SendSubmitEventToSelectedObject();
     }
 
-    private bool SendUpdateEventToSelectedObject()
-    {
-        var selected = EventSystem.CurrentSelectedGameObject;
-        if (selected is null) return false;
-        var data = GetBaseEventData();
-        ExecuteEvents.Execute(selected, data, ExecuteEvents.UpdateSelectedHandler);
-        return data.Used;
-    }
-
     private bool SendSubmitEventToSelectedObject()
     {
         var selected = EventSystem.CurrentSelectedGameObject;

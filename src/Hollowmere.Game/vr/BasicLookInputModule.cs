@@ -59,12 +59,4 @@ public sealed class BasicLookInputModule : BaseInputModule
         return lookData;
     }
 
-    private bool SendUpdateEventToSelectedObject()
-    {
-        var selected = EventSystem.CurrentSelectedGameObject;
-        if (selected is null) return false;
-        var data = GetBaseEventData();
-        ExecuteEvents.Execute(selected, data, ExecuteEvents.UpdateSelectedHandler);
-        return data.Used;
-    }
 }

@@ -208,15 +208,6 @@ public sealed class VRInputModuleSample : BaseInputModule
         if (ExecuteEvents.GetEventHandler<ISelectHandler>(go) is not null) EventSystem.SetSelectedGameObject(go);
     }
 
-    private bool SendUpdateEventToSelectedObject()
-    {
-        var selected = EventSystem.CurrentSelectedGameObject;
-        if (selected is null) return false;
-        var data = GetBaseEventData();
-        ExecuteEvents.Execute(selected, data, ExecuteEvents.UpdateSelectedHandler);
-        return data.Used;
-    }
-
     private void SimulatePress()
     {
         ClearSelection();
