@@ -22,7 +22,7 @@ internal static class GameProbe
         ZombiesVisible: null,
         ZombiesDead: null,
         PickupsPlaced: null,
-        Xr: null,
+        Xr: rt.GetSystem<XrSettings>()?.Enabled ?? false,
         Banner: null,
         Interstitial: null);
 }
