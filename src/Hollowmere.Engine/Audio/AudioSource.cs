@@ -133,7 +133,10 @@ public sealed class AudioSource : Behaviour
         Track(system);
     }
 
-    /// <summary>Plays <paramref name="oneShot"/> once over whatever the source plays, at <paramref name="volumeScale"/> × its volume.</summary>
+    /// <summary>
+    /// Plays <paramref name="oneShot"/> once over whatever the source plays, at <paramref name="volumeScale"/> × its
+    /// volume. On a paused source it waits, paused, until the source resumes.
+    /// </summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (!CanSound("play a one-shot")) return;
@@ -149,6 +152,8 @@ public sealed class AudioSource : Behaviour
         if (oneShotCount == oneShots.Length) Array.Resize(ref oneShots, oneShots.Length * 2);
         oneShots[oneShotCount++] = new OneShot { Clip = oneShot, Left = oneShot.Length };
         system?.Backend.PlayOneShot(this, oneShot, EffectiveVolume, volumeScale);
+        // A paused source holds its new one-shot too, so the device stays in step with the model.
+        if (paused) system?.Backend.SetPaused(this, true);
         Track(system);
     }
 

@@ -204,6 +204,63 @@ public class AudioSourceTests
             backend.Calls);
     }
 
+    [Fact]
+    public void A_new_shot_restarts_the_clip_without_cutting_the_one_shots_and_a_one_shot_leaves_the_clip_running()
+    {
+        var rt = Speaker(AudioClip.Silent("gun", 0.5f));
+        source.Play();
+        source.PlayOneShot(AudioClip.Silent("death", 1f));
+        rt.Run(20);
+        Assert.Equal(0.2f, source.Time, 4);
+
+        source.Play();
+
+        Assert.Equal(0f, source.Time);
+        Assert.Equal(1, source.OneShotCount);
+    }
+
+    [Fact]
+    public void A_paused_source_holds_a_new_one_shot_and_play_starts_its_clip_over_and_resumes()
+    {
+        var rt = Speaker(AudioClip.Silent("ambiance", 1f), loop: true);
+        var backend = new RecordingBackend();
+        rt.GetSystem<AudioSystem>()!.Backend = backend;
+        source.Play();
+        rt.Run(30);
+        source.Pause();
+
+        source.PlayOneShot(AudioClip.Silent("drip", 0.2f));
+        Assert.Equal(["one-shot drip 1x1", "pause True"], backend.Calls[^2..]);
+        rt.Run(50);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(1, source.OneShotCount);
+
+        source.Play();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+        Assert.Equal(["pause False", "play ambiance 1"], backend.Calls[^2..]);
+        rt.Run(20);
+        Assert.Equal(0, source.OneShotCount);
+        Assert.Equal(0.2f, source.Time, 4);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0.35f, 0.35f)]
+    [InlineData(1.5f, 1f)]
+    public void Volume_is_clamped_to_0_to_1_and_a_stopped_source_starts_at_it(float set, float expected)
+    {
+        var rt = Speaker(AudioClip.Silent("music", 1f));
+        var backend = new RecordingBackend();
+        rt.GetSystem<AudioSystem>()!.Backend = backend;
+
+        source.Volume = set;
+        source.Play();
+
+        Assert.Equal(expected, source.Volume);
+        Assert.Equal($"play music {expected}", backend.Calls[^1]);
+    }
+
     private sealed class RecordingBackend : IAudioBackend
     {
         public List<string> Calls { get; } = new();
