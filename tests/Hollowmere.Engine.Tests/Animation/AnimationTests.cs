@@ -104,6 +104,81 @@ public class AnimationTests
     }
 
     [Fact]
+    public void Cross_fading_back_to_a_clip_that_is_fading_out_keeps_it_playing()
+    {
+        var rt = Rig();
+        anim["hold"]!.WrapMode = WrapMode.Loop;
+        anim["slide"]!.WrapMode = WrapMode.Loop;
+        anim.Play("hold");
+        anim.CrossFade("slide", 0.2f);
+        rt.Run(10);
+        Assert.True(anim.IsPlaying("hold"));
+
+        anim.CrossFade("hold", 0.2f);
+        rt.Run(30);
+
+        Assert.True(anim.IsPlaying("hold"));
+        Assert.False(anim.IsPlaying("slide"));
+        Assert.Equal(5f, arm.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void Play_in_the_middle_of_a_cross_fade_shows_its_clip_alone_at_once()
+    {
+        var rt = Rig();
+        var die = anim.AddClip(Slide("die", 9f, 9f));
+        anim.Play("hold");
+        anim.CrossFade("slide", 0.2f);
+        rt.Run(5);
+
+        anim.Play("die");
+        Assert.False(anim.IsPlaying("hold"));
+        Assert.False(anim.IsPlaying("slide"));
+        rt.Run(1);
+
+        Assert.Equal(1f, die.Weight);
+        Assert.Equal(9f, arm.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void Disabling_in_the_middle_of_a_cross_fade_holds_the_blend_until_enabled_again()
+    {
+        var rt = Rig();
+        anim["hold"]!.WrapMode = WrapMode.Loop;
+        anim["slide"]!.WrapMode = WrapMode.ClampForever;
+        anim.Play("hold");
+        anim.CrossFade("slide", 0.2f);
+        rt.Run(10);
+        var blended = arm.LocalPosition.X;
+
+        anim.Enabled = false;
+        rt.Run(50);
+        Assert.Equal(blended, arm.LocalPosition.X);
+        Assert.True(anim.IsPlaying("hold"));
+
+        anim.Enabled = true;
+        rt.Run(10);
+        Assert.False(anim.IsPlaying("hold"));
+        Assert.Equal(0.2f, arm.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_wrap_mode_set_on_the_animation_loops_a_clip_played_when_its_object_first_shows()
+    {
+        var rt = Rig(() => anim.GameObject.SetActive(false));
+        rt.Run(10);
+        anim.GameObject.SetActive(true);
+
+        anim.WrapMode = WrapMode.Loop;
+        anim.Play("slide");
+        anim["slide"]!.Speed = 0.3f;
+        rt.Seconds(4.0);
+
+        Assert.True(anim.IsPlaying("slide"));
+        Assert.Equal(0.2f, arm.LocalPosition.X, 3);
+    }
+
+    [Fact]
     public void Play_stops_and_rewinds_clips_of_the_same_layer_only()
     {
         var rt = Rig();

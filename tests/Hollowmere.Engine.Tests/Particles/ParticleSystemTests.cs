@@ -62,6 +62,28 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Each_play_bursts_at_the_new_hit_point_while_the_earlier_splash_lives_on()
+    {
+        var rt = Emitter(p => p.StartSpeed = 0f);
+        blood.Stop();
+        rt.Run(1);
+        Assert.Equal(0, blood.ParticleCount);
+
+        blood.Play();
+        rt.Run(20);
+        blood.Transform.Position = new Vector3(0, 0, 5);
+        blood.Play();
+        rt.Run(1);
+
+        Assert.Equal(24, blood.ParticleCount);
+        Assert.Equal(12, blood.Particles.ToArray().Count(p => p.Position == new Vector3(0, 0, 5)));
+        rt.Run(30);
+        Assert.All(blood.Particles.ToArray(), p => Assert.Equal(new Vector3(0, 0, 5), p.Position));
+        rt.Run(20);
+        Assert.False(blood.IsAlive);
+    }
+
+    [Fact]
     public void Rate_and_looping_bursts_emit_the_expected_counts()
     {
         var rt = Emitter(p =>
