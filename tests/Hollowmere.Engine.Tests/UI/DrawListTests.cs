@@ -38,4 +38,44 @@ public class DrawListTests
         UISystem.For(rt).CollectDrawList(items);
         Assert.Equal(button.HighlightedColor, items[0].Color);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hidden_view_mode_canvas_is_neither_drawn_nor_hit_until_shown_again(bool byObject)
+    {
+        Canvas normal = null!, vr = null!;
+        var rt = UiScene.Build(800, 600, () =>
+        {
+            UIBuilder.CreateEventSystem();
+            normal = UIBuilder.CreateCanvas("Normal");
+            UIBuilder.CreateText("txtScore", normal.Transform, "0", 20, Vector2.Zero, new Vector2(100f, 100f));
+            vr = UIBuilder.CreateCanvas("VR");
+            UIBuilder.CreateText("txtScoreVR", vr.Transform, "0", 20, Vector2.Zero, new Vector2(100f, 100f));
+        });
+        void Show(Canvas c, bool on)
+        {
+            if (byObject) c.GameObject.SetActive(on);
+            else c.Enabled = on;
+        }
+        (string[] drawn, string[] hit) Seen()
+        {
+            var items = new List<UIDrawItem>();
+            UISystem.For(rt).CollectDrawList(items);
+            var results = new List<RaycastResult>();
+            EventSystem.Current!.RaycastAll(new PointerEventData(EventSystem.Current) { Position = new Vector2(400f, 300f) }, results);
+            return (items.Select(i => i.Graphic.Name).ToArray(), results.Select(r => r.GameObject!.Name).ToArray());
+        }
+
+        Show(normal, false);
+        Show(vr, false);
+        var (drawn, hit) = Seen();
+        Assert.Empty(drawn);
+        Assert.Empty(hit);
+
+        Show(vr, true);
+        (drawn, hit) = Seen();
+        Assert.Equal(["txtScoreVR"], drawn);
+        Assert.Equal(["txtScoreVR"], hit);
+    }
 }

@@ -120,6 +120,32 @@ public class RectLayoutTests
         Assert.Equal(new Vector2(300f, 50f), moved.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_element_moved_by_its_position_every_frame_stays_where_it_was_put(bool world)
+    {
+        RectTransform knob = null!;
+        var rt = UiScene.Build(800, 600, () =>
+        {
+            var canvas = UIBuilder.CreateCanvas("Canvas");
+            knob = UIBuilder.CreateImage("Knob", canvas.Transform, Vector2.Zero, new Vector2(50f, 50f), Color.White).RectTransform;
+        });
+        knob.AnchorMin = knob.AnchorMax = knob.Pivot = Vector2.Zero;
+        knob.SizeDelta = new Vector2(200f, 200f);
+
+        for (var i = 1; i <= 3; i++)
+        {
+            var target = new Vector3(150f + 10f * i, 150f - 5f * i, 0f);
+            if (world) knob.Position = target;
+            else knob.LocalPosition = target - new Vector3(400f, 300f, 0f);
+            rt.Frame(0.01);
+            AssertNear(target, UiScene.Corners(knob)[0]);
+            AssertNear(target + new Vector3(200f, 200f, 0f), UiScene.Corners(knob)[2]);
+        }
+        Assert.Equal(new Vector2(180f, 135f), knob.AnchoredPosition);
+    }
+
     [Fact]
     public void A_world_canvas_keeps_its_placement_and_gives_world_corners()
     {
