@@ -16,6 +16,7 @@ public sealed class ParticleSystem : Component
     private int count;
     private bool emitting;
     private float cycleTime;
+    private bool cycleStartDue;
     private float rateCarry;
     private bool registered;
 
@@ -76,6 +77,7 @@ public sealed class ParticleSystem : Component
         IsPlaying = true;
         emitting = true;
         cycleTime = 0f;
+        cycleStartDue = true;
         rateCarry = 0f;
         EnsureCapacity();
         Register();
@@ -145,7 +147,8 @@ public sealed class ParticleSystem : Component
         var duration = MathF.Max(0f, Finite(Duration));
         var from = cycleTime;
         cycleTime += dt;
-        FireBursts(from, MathF.Min(cycleTime, duration));
+        FireBursts(from, MathF.Min(cycleTime, duration), cycleStartDue);
+        cycleStartDue = false;
         var rate = MathF.Max(0f, Finite(RateOverTime));
         rateCarry += rate * (MathF.Min(cycleTime, duration) - MathF.Min(from, duration));
         while (rateCarry >= 1f)
@@ -157,7 +160,7 @@ public sealed class ParticleSystem : Component
         if (Loop && duration > 0f)
         {
             cycleTime -= duration;
-            FireBursts(0f, cycleTime);
+            FireBursts(0f, cycleTime, atCycleStart: true);
         }
         else
         {
@@ -165,12 +168,15 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    /// <summary>Bursts timed in (from, to]; a cycle's start also takes those at 0.</summary>
-    private void FireBursts(float from, float to)
+    /// <summary>
+    /// Bursts timed in (from, to]; the first span of a cycle also takes those at 0. Only that span does, so a
+    /// frame that ends exactly on a cycle's end does not fire the next cycle's bursts at 0 twice.
+    /// </summary>
+    private void FireBursts(float from, float to, bool atCycleStart)
     {
         foreach (var burst in Bursts)
         {
-            var due = burst.Time <= to && (burst.Time > from || (from <= 0f && burst.Time <= 0f));
+            var due = burst.Time <= to && (burst.Time > from || (atCycleStart && burst.Time <= 0f));
             if (!due) continue;
             for (var i = 0; i < burst.Count; i++) Spawn();
         }

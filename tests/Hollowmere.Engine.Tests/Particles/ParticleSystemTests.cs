@@ -99,6 +99,25 @@ public class ParticleSystemTests
         Assert.InRange(blood.ParticleCount, 12 * 2 + 14, 12 * 2 + 15);
     }
 
+    [Theory]
+    [InlineData(0.25, 1f)]
+    [InlineData(0.125, 0.5f)]
+    [InlineData(0.01, 0.2f)]
+    public void A_looping_burst_at_the_cycle_start_fires_once_per_cycle_even_when_a_frame_ends_on_the_cycle_end(double dt, float duration)
+    {
+        var rt = Emitter(p =>
+        {
+            p.StartLifetime = 100f;
+            p.Duration = duration;
+            p.Loop = true;
+        });
+        blood.Play();
+
+        rt.Run((int)Math.Round(duration * 3.5 / dt), dt);
+
+        Assert.Equal(4 * 12, blood.ParticleCount);
+    }
+
     [Fact]
     public void Gravity_pulls_particles_down_and_colour_moves_over_their_life()
     {
