@@ -145,26 +145,30 @@ public sealed class ParticleSystem : Component
     private void Emit(float dt)
     {
         var duration = MathF.Max(0f, Finite(Duration));
+        var rate = MathF.Max(0f, Finite(RateOverTime));
         var from = cycleTime;
         cycleTime += dt;
         FireBursts(from, MathF.Min(cycleTime, duration), cycleStartDue);
         cycleStartDue = false;
-        var rate = MathF.Max(0f, Finite(RateOverTime));
         rateCarry += rate * (MathF.Min(cycleTime, duration) - MathF.Min(from, duration));
+        if (cycleTime >= duration)
+        {
+            if (Loop && duration > 0f)
+            {
+                // The part of the frame past the cycle's end belongs to the next cycle, rate included.
+                cycleTime -= duration;
+                FireBursts(0f, cycleTime, atCycleStart: true);
+                rateCarry += rate * MathF.Min(cycleTime, duration);
+            }
+            else
+            {
+                emitting = false;
+            }
+        }
         while (rateCarry >= 1f)
         {
             rateCarry -= 1f;
             Spawn();
-        }
-        if (cycleTime < duration) return;
-        if (Loop && duration > 0f)
-        {
-            cycleTime -= duration;
-            FireBursts(0f, cycleTime, atCycleStart: true);
-        }
-        else
-        {
-            emitting = false;
         }
     }
 

@@ -118,6 +118,26 @@ public class ParticleSystemTests
         Assert.Equal(4 * 12, blood.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(0.1, 0.25f)]
+    [InlineData(0.03, 0.2f)]
+    public void A_looping_rate_keeps_its_count_across_cycle_ends_that_fall_inside_a_frame(double dt, float duration)
+    {
+        var rt = Emitter(p =>
+        {
+            p.Bursts.Clear();
+            p.StartLifetime = 100f;
+            p.RateOverTime = 100f;
+            p.Duration = duration;
+            p.Loop = true;
+        });
+        blood.Play();
+
+        rt.Run((int)Math.Round(1.2 / dt), dt);
+
+        Assert.InRange(blood.ParticleCount, 119, 120);
+    }
+
     [Fact]
     public void Gravity_pulls_particles_down_and_colour_moves_over_their_life()
     {
