@@ -157,7 +157,7 @@ public sealed class ParticleSystem : Component
             {
                 // The part of the frame past the cycle's end belongs to the next cycle, rate included.
                 cycleTime -= duration;
-                FireBursts(0f, cycleTime, atCycleStart: true);
+                FireBursts(0f, MathF.Min(cycleTime, duration), atCycleStart: true);
                 rateCarry += rate * MathF.Min(cycleTime, duration);
             }
             else

@@ -118,6 +118,23 @@ public class ParticleSystemTests
         Assert.Equal(4 * 12, blood.ParticleCount);
     }
 
+    [Fact]
+    public void A_burst_timed_past_the_cycle_never_fires_even_in_a_frame_longer_than_the_cycle()
+    {
+        var rt = Emitter(p =>
+        {
+            p.Bursts.Clear();
+            p.Bursts.Add(new ParticleBurst(0.15f, 5));
+            p.Duration = 0.1f;
+            p.Loop = true;
+        });
+        blood.Play();
+
+        rt.Run(3, 0.3);
+
+        Assert.Equal(0, blood.ParticleCount);
+    }
+
     [Theory]
     [InlineData(0.1, 0.25f)]
     [InlineData(0.03, 0.2f)]
