@@ -71,7 +71,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Number of live particles.</summary>
     public int ParticleCount => count;
 
-    /// <summary>Starts a cycle from its beginning (bursts at time 0 fire in the next frame's simulation).</summary>
+    /// <summary>Starts a cycle from its beginning; bursts at time 0 fire in the next particle step (this frame's when played before late updates).</summary>
     public void Play()
     {
         IsPlaying = true;
