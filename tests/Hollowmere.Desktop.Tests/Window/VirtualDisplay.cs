@@ -35,38 +35,38 @@ internal static partial class VirtualDisplay
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         var xvfb = FindXvfb();
         if (xvfb is null) return "Xvfb is not installed.";
-        for (var n = 91; n < 140; n++)
+        // Xvfb picks a free display itself and writes its number once it accepts connections, which also
+        // copes with lock files left by servers that were killed.
+        var p = Process.Start(new ProcessStartInfo(xvfb, new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            if (p is null) continue;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (p.HasExited) continue;
-            server = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            var display = $":{n}";
-            // GLFW reads the process environment natively, so the managed copy is not enough.
-            SetEnv("DISPLAY", display, 1);
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            return null;
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        });
+        if (p is null) return "Xvfb could not be started.";
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out var n))
+        {
+            if (!p.HasExited) p.Kill();
+            return "Xvfb started but never reported a display.";
         }
-        return "Xvfb could not be started on any display :91..:139.";
+        server = p;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        var display = $":{n}";
+        // GLFW reads the process environment natively, so the managed copy is not enough.
+        SetEnv("DISPLAY", display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        return null;
     }
 
     private static void Stop()
     {
         if (server is null || server.HasExited) return;
-        server.Kill();
-        server.WaitForExit(2000);
+        // A terminated Xvfb removes its lock and socket; a killed one leaves them behind.
+        Kill(server.Id, 15);
+        if (!server.WaitForExit(2000)) server.Kill();
     }
 
     private static string? FindXvfb()
@@ -81,6 +81,9 @@ internal static partial class VirtualDisplay
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 }
 
 /// <summary>A test that opens a window; skipped with a clear message where no display can be had.</summary>
