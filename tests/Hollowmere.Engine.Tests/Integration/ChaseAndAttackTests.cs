@@ -77,7 +77,7 @@ public class ChaseAndAttackTests
         var enter = log.IndexOf("enter Hand");
         Assert.True(enter > 0, "the attack box never reached the player");
         var frameStart = log.LastIndexOf("LateUpdate", enter) + 1;
-        var frame = log.Skip(frameStart).Take(log.IndexOf("LateUpdate", enter) - frameStart + 1).Where(e => !e.StartsWith("enter Tile")).ToList();
+        var frame = log.Skip(frameStart).Take(log.IndexOf("LateUpdate", enter) - frameStart + 1).Where(e => !e.Contains("Tile")).ToList();
         Assert.Equal(new[] { "FixedUpdate", "enter Hand", "Start", "Update", "Sequence", "LateUpdate" }, frame);
     }
 

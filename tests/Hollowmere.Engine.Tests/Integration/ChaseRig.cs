@@ -98,6 +98,8 @@ internal sealed class PlayerBody : Behaviour
     public readonly List<string> Hits = new();
     public readonly List<string> Roots = new();
 
+    protected internal override void OnTriggerExit(Collider other) => Log.Add("exit " + other.GameObject.Name);
+
     /// <summary>Switched on by the first hit (like the blood overlay), to see when its Start runs.</summary>
     public GameObject? Flash;
 
