@@ -102,5 +102,7 @@ public class ChaseAndAttackTests
             Assert.Equal(swing, player.Hits.Count);
             Assert.False(zombie.AttackCollider.Enabled);
         }
+        rt.RunFor(0.5);
+        Assert.Equal(3, player.Hits.Count);
     }
 }

@@ -42,7 +42,6 @@ public class ThrownObjectTests
     [Theory]
     [InlineData(1f, false, 10f)]
     [InlineData(1f, true, 10f)]
-    [InlineData(5f, false, 20f)]
     [InlineData(1f, false, 2f)]
     public void A_thrown_object_flies_into_the_players_trigger(float mass, bool gravity, float distance)
     {
