@@ -43,7 +43,7 @@ public class ThrownObjectTests
     [InlineData(1f, false, 10f)]
     [InlineData(1f, true, 10f)]
     [InlineData(1f, false, 2f)]
-    public void A_thrown_object_flies_into_the_players_trigger(float mass, bool gravity, float distance)
+    public void A_thrown_object_flies_into_the_players_trigger_and_stops_against_the_player_without_shoving_it(float mass, bool gravity, float distance)
     {
         var log = new List<string>();
         PlayerBody player = null!;
@@ -64,6 +64,7 @@ public class ThrownObjectTests
         rt.RunFor(1.0);
 
         Assert.Contains("enter Rock", log);
+        Assert.True(Vector3.Distance(player.Transform.Position, new Vector3(-15, 0.91f, 0)) < 0.01f, $"player shoved to {player.Transform.Position}");
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -89,10 +90,7 @@ public class ThrownObjectTests
         Assert.False(thrown.Enabled);
         Assert.Equal(new Vector3(-999, -999, -999), thrown.Transform.Position);
         Assert.Equal(Vector3.Zero, thrown.Body.Velocity);
-        var rock = log.Where(e => e.Contains("Rock")).ToList();
-        Assert.Equal("enter Rock", rock[0]);
-        Assert.Equal("exit Rock", rock[^1]);
-        Assert.Equal(rock.Count(e => e == "enter Rock"), rock.Count(e => e == "exit Rock"));
+        Assert.Equal(new[] { "enter Rock", "exit Rock" }, log.Where(e => e.Contains("Rock")));
     }
 
     [Theory]
