@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Hollowmere.Engine;
@@ -164,8 +163,6 @@ internal readonly ref struct CharacterMotor
             {
                 if (proxy is not RigidBodyShape shape) continue;
                 var body = shape.RigidBody;
-                // A moving body pressed into the capsule is pushed out by the physics step; the controller holds its ground.
-                if (body.MotionType == MotionType.Dynamic) continue;
                 JVector p = pos;
                 if (!NarrowPhase.MprEpa(probe, shape, q, body.Orientation, p, body.Position, out _, out _, out var n, out var depth, 0.01f)) continue;
                 if (depth <= 1e-5f) continue;

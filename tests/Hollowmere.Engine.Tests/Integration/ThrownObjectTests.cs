@@ -119,4 +119,30 @@ public class ThrownObjectTests
 
         Assert.Equal(stopped, thrown.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(-4f, 0f)]
+    [InlineData(0f, 4f)]
+    [InlineData(4f, 0f)]
+    public void The_player_walks_at_full_speed_away_from_past_or_into_a_thrown_object_pressed_against_it(float vx, float vz)
+    {
+        PlayerBody player = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            TiledFloor();
+            player = Player(new Vector3(-15, 0, 0));
+            var rock = new GameObject("Rock");
+            rock.Transform.Position = new Vector3(-13, 1.2f, 0);
+            rock.AddComponent<SphereCollider>().Radius = 0.2f;
+            rock.AddComponent<Rigidbody>().UseGravity = false;
+            rock.AddComponent<Thrown>();
+        });
+        rt.RunFor(1.0);
+        var start = player.Transform.Position;
+
+        player.Velocity = new Vector3(vx, 0, vz);
+        rt.RunFor(1.0);
+
+        Assert.Equal(4f, Vector3.Distance(start, player.Transform.Position), 1);
+    }
 }
