@@ -133,12 +133,17 @@ public sealed class NavMeshAgent : Behaviour
         nextCorner = 0;
     }
 
-    /// <summary>Puts the agent (and its object) on the mesh point nearest <paramref name="position"/>.</summary>
+    /// <summary>
+    /// Puts the agent (and its object) on the mesh point nearest <paramref name="position"/>. Returns false,
+    /// moving nothing, for a disabled agent or a point farther than the snap distance from the mesh.
+    /// </summary>
     public bool Warp(Vector3 position)
     {
-        if (!PhysicsMath.IsFinite(position)) return false;
+        if (!PhysicsMath.IsFinite(position) || !IsActiveAndEnabled) return false;
+        var mesh = System.Mesh;
+        if (mesh.Nearest(position, System.Settings.SnapDistance) < 0) return false;
         Transform.Position = position + new Vector3(0, baseOffset, 0);
-        return Place(System.Mesh);
+        return Place(mesh);
     }
 
     /// <summary>Finishes the current link: the agent stands at its end and follows the rest of its path.</summary>

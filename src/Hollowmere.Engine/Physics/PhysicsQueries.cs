@@ -92,10 +92,15 @@ internal sealed class PhysicsQueries
         return c is not null && ((1 << c.Layer) & rayMask) != 0;
     }
 
+    /// <summary>
+    /// What a controller meets: solid colliders other than its own, except those of moving bodies, which the
+    /// physics step pushes out of the controller's capsule instead (so a body thrown at it neither passes
+    /// through nor shoves it, and one in its way is pushed aside).
+    /// </summary>
     private bool AcceptSweepCandidate(IDynamicTreeProxy proxy)
     {
         var c = system.ColliderOf(proxy);
-        if (c is null || c.IsTrigger || c == sweeper) return false;
+        if (c is null || c.IsTrigger || c == sweeper || c.Owner is { Simulated: true }) return false;
         return c.OwnerController != sweeper;
     }
 }

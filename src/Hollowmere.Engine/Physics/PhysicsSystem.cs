@@ -113,6 +113,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     {
         if (c.System != this) return;
         colliders.Remove(c);
+        Triggers.Forget(c);
         Detach(c);
         c.Owner = null;
         c.OwnerController = null;

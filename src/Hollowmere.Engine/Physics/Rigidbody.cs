@@ -53,15 +53,18 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Linear velocity in units/s. A NaN or infinite value is ignored (one warning).</summary>
+    /// <summary>
+    /// Linear velocity in units/s. Setting it also drops the forces added since the last physics step, so a
+    /// body stopped by code stays stopped. A NaN or infinite value is ignored (one warning).
+    /// </summary>
     public Vector3 Velocity
     {
         get => Body is null ? velocity : (Vector3)Body.Velocity;
         set
         {
             if (!PhysicsMath.IsFinite(value)) { Warn("velocity", $"velocity {value} ignored"); return; }
-            velocity = value;
-            if (Body is not null && Body.MotionType != MotionType.Static) { Body.Velocity = value; Wake(); }
+            PendingForce = Vector3.Zero;
+            SetVelocity(value);
         }
     }
 
@@ -120,9 +123,15 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force: PendingForce += force / mass; break;
             case ForceMode.Acceleration: PendingForce += force; break;
-            case ForceMode.Impulse: Velocity += force / mass; break;
-            default: Velocity += force; break;
+            case ForceMode.Impulse: SetVelocity(Velocity + force / mass); break;
+            default: SetVelocity(Velocity + force); break;
         }
+    }
+
+    private void SetVelocity(Vector3 value)
+    {
+        velocity = value;
+        if (Body is not null && Body.MotionType != MotionType.Static) { Body.Velocity = value; Wake(); }
     }
 
     /// <summary>Moves body and transform to <paramref name="position"/> at once.</summary>

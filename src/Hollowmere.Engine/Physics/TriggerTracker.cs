@@ -6,13 +6,15 @@ namespace Hollowmere.Engine;
 /// Trigger bookkeeping after each physics step: every trigger's exact overlaps (Jitter's narrow phase, so
 /// sleeping bodies do not cause false exits) are compared with the previous step's, and each new or ended
 /// pair is reported once to both objects. A pair counts when one side is a trigger and one side moves with
-/// a body or a character controller; a collider that was disabled or destroyed leaves its pairs.
+/// a body or a character controller. A collider that is disabled or destroyed leaves its pairs at once
+/// (the exits are reported at the next update), so one switched back on before then enters afresh.
 /// </summary>
 internal sealed class TriggerTracker
 {
     private readonly PhysicsSystem system;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<TriggerPair> changes = new();
+    private readonly List<TriggerPair> leaving = new();
     private HashSet<TriggerPair> current = new();
     private HashSet<TriggerPair> previous = new();
 
@@ -29,6 +31,8 @@ internal sealed class TriggerTracker
             if (c.IsTrigger && c.Shape is not null) Scan(c);
 
         changes.Clear();
+        changes.AddRange(leaving);
+        leaving.Clear();
         foreach (var p in previous)
             if (!current.Contains(p)) changes.Add(p);
         var exits = changes.Count;
@@ -43,6 +47,15 @@ internal sealed class TriggerTracker
             Deliver(p.B, p.A, enter);
         }
         changes.Clear();
+    }
+
+    /// <summary>Ends every pair of a collider that left the physics world; their exits come with the next update.</summary>
+    public void Forget(Collider collider)
+    {
+        var first = leaving.Count;
+        foreach (var p in current)
+            if (p.A == collider || p.B == collider) leaving.Add(p);
+        for (var i = first; i < leaving.Count; i++) current.Remove(leaving[i]);
     }
 
     private void Scan(Collider trigger)

@@ -119,4 +119,27 @@ public class RigidbodyTests
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.True(rt.Log.Entries.Count(e => e.Level == LogLevel.Warning) >= 5);
     }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 0f, 22f)]
+    [InlineData(ForceMode.VelocityChange, 0f, 22f)]
+    [InlineData(null, 0f, 0f)]
+    [InlineData(null, 5f, 5f)]
+    public void A_force_waiting_for_the_step_survives_an_impulse_but_not_a_velocity_set_by_code(ForceMode? then, float setSpeed, float expectedSpeed)
+    {
+        Rigidbody ball = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            ball = Ball(new Vector3(0, 3, 0));
+            ball.UseGravity = false;
+        });
+        rt.Run(2);
+
+        ball.AddForce(new Vector3(100, 0, 0));
+        if (then is { } mode) ball.AddForce(new Vector3(20, 0, 0), mode);
+        else ball.Velocity = new Vector3(setSpeed, 0, 0);
+        rt.Run(2);
+
+        Assert.Equal(expectedSpeed, ball.Velocity.X, 3);
+    }
 }
