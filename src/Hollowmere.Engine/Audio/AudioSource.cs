@@ -111,6 +111,15 @@ public sealed class AudioSource : Behaviour
 
     private IAudioBackend? Backend => System?.Backend;
 
+    /// <summary>Hands the own clip, where it is now, to a backend that was not there when it started.</summary>
+    internal void ResumeOn(AudioSystem system, IAudioBackend backend)
+    {
+        if (!clipPlaying || clip is null) return;
+        system.Upload(clip);
+        backend.Play(this, clip, (float)time, EffectiveVolume, loop);
+        if (paused) backend.SetPaused(this, true);
+    }
+
     /// <summary>Starts the own clip from its beginning, restarting it if it plays; resumes one-shots if paused.</summary>
     public void Play()
     {

@@ -13,7 +13,11 @@ public sealed class AudioSystem : EngineSystem
     private IAudioBackend backend = NullAudioBackend.Instance;
     private double lastRealtime;
 
-    /// <summary>Where state changes go; the null backend unless the host sets one (before the first frame).</summary>
+    /// <summary>
+    /// Where state changes go; the null backend unless the host sets one. A backend set while sources
+    /// already play (the host's device opens after the first scene is built) takes their own clips up
+    /// where they are.
+    /// </summary>
     public IAudioBackend Backend
     {
         get => backend;
@@ -21,6 +25,7 @@ public sealed class AudioSystem : EngineSystem
         {
             backend = value ?? NullAudioBackend.Instance;
             uploaded.Clear();
+            foreach (var source in sounding) source.ResumeOn(this, backend);
         }
     }
 

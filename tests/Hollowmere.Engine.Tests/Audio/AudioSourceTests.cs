@@ -261,13 +261,27 @@ public class AudioSourceTests
         Assert.Equal($"play music {expected}", backend.Calls[^1]);
     }
 
+    [Fact]
+    public void A_backend_set_while_music_plays_takes_the_music_up_where_it_is()
+    {
+        var rt = Speaker(AudioClip.Silent("music", 5f), loop: true);
+        source.Play();
+        rt.Run(30);
+        var backend = new RecordingBackend();
+
+        rt.GetSystem<AudioSystem>()!.Backend = backend;
+
+        Assert.Equal(new[] { "upload music", "play music 1 at 0.3 loop True" }, backend.Calls);
+    }
+
     private sealed class RecordingBackend : IAudioBackend
     {
         public List<string> Calls { get; } = new();
 
         public void UploadClip(AudioClip clip) => Calls.Add($"upload {clip.Name}");
 
-        public void Play(AudioSource s, AudioClip clip, float time, float volume, bool loop) => Calls.Add($"play {clip.Name} {volume}");
+        public void Play(AudioSource s, AudioClip clip, float time, float volume, bool loop) =>
+            Calls.Add(time == 0f ? $"play {clip.Name} {volume}" : $"play {clip.Name} {volume} at {MathF.Round(time, 2)} loop {loop}");
 
         public void Stop(AudioSource s) => Calls.Add("stop");
 
