@@ -40,6 +40,20 @@ public sealed class NavMeshAgent : Behaviour
     private float angularSpeed = 120f;
     private float stoppingDistance;
     private float baseOffset;
+    private int wantGoal;
+    private Vector3 wantGoalPoint;
+    private NavMeshPathStatus wantStatus;
+    private int searchStartNode;
+    private int searchGoal;
+    private Vector3 searchGoalPoint;
+    private Vector3 searchDestination;
+    private NavMeshPathStatus searchStatus;
+
+    /// <summary>Where the agent's full path search stands in the navigation system's queue.</summary>
+    internal enum Search { None, Queued, Running }
+
+    /// <summary>Set by the navigation system only.</summary>
+    internal Search SearchState { get; set; }
 
     /// <summary>Top speed in units/s (negative or NaN values are ignored).</summary>
     public float Speed { get => speed; set { if (float.IsFinite(value) && value >= 0f) speed = value; } }
@@ -126,6 +140,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Forgets the path and destination; the agent slows to a stop.</summary>
     public void ResetPath()
     {
+        system?.CancelSearch(this);
         path.Clear();
         hasDestination = false;
         destinationDirty = false;
@@ -218,6 +233,7 @@ public sealed class NavMeshAgent : Behaviour
             return false;
         }
         surface = NavigationSystem.OnFloor(mesh, node, feet);
+        System.CancelSearch(this);
         path.Clear();
         goalNode = -1;
         if (hasDestination) destinationDirty = true;
@@ -228,7 +244,8 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>
     /// Brings the path up to the destination, searching only when it must: a goal in the same cell, a goal
     /// that moved a little and is still in sight of the path's last corner, or a goal in straight sight of
-    /// the agent all reuse or replace the path without a search.
+    /// the agent all reuse or replace the path without a search. A search waits its turn in the navigation
+    /// system's budget; meanwhile the agent keeps walking its old path (or stands).
     /// </summary>
     private void Plan(NavMeshData mesh)
     {
@@ -284,16 +301,61 @@ public sealed class NavMeshAgent : Behaviour
         }
         else
         {
-            if (!System.TrySpendSearch()) return;
-            System.Pathfinder.Find(node, surface, goal, goalPoint, path);
-            nextCorner = path.CornerList.Count > 1 ? 1 : path.CornerList.Count;
+            // A running search towards a goal that has since moved far is no longer worth finishing.
+            if (SearchState == Search.Running && Vector3.DistanceSquared(goalPoint, searchGoalPoint) > ReplanDistance * ReplanDistance)
+                System.CancelSearch(this);
+            wantGoal = goal;
+            wantGoalPoint = goalPoint;
+            wantStatus = status;
+            System.RequestSearch(this);
+            return;
         }
         extensions = 0;
         Planned(goal, status);
     }
 
+    /// <summary>Starts this agent's search from where it stands to the goal it wants now.</summary>
+    internal void BeginSearch(NavMeshPathfinder finder)
+    {
+        searchStartNode = node;
+        searchGoal = wantGoal;
+        searchGoalPoint = wantGoalPoint;
+        searchStatus = wantStatus;
+        searchDestination = destination;
+        finder.Begin(node, wantGoal);
+    }
+
+    /// <summary>
+    /// Takes the finished search's path, starting it where the agent has walked to since; returns the
+    /// smoothing work (nodes) for the budget.
+    /// </summary>
+    internal int EndSearch(NavMeshPathfinder finder)
+    {
+        if (linkCorner >= 0 || node < 0) return 0;
+        var work = finder.Finish(surface, searchGoalPoint, path);
+        if (node != searchStartNode && path.CornerList.Count > 1)
+        {
+            var mesh = System.Mesh;
+            // Walk back to where the search began unless the first turn is in sight from here.
+            if (path.CornerLinks[0] >= 0 || !mesh.LineOfSight(node, path.CornerList[1], out _))
+            {
+                path.CornerList[0] = mesh.NodePosition(searchStartNode) with { Y = mesh.NodeY[searchStartNode] };
+                path.CornerNodes[0] = searchStartNode;
+                path.Insert(surface, node);
+            }
+            else path.CornerNodes[0] = node;
+        }
+        nextCorner = path.CornerList.Count > 1 ? 1 : path.CornerList.Count;
+        extensions = 0;
+        Planned(searchGoal, searchStatus);
+        // The destination may have moved while the search ran: the cheap checks bring the path up to it.
+        destinationDirty = destination != searchDestination;
+        return work;
+    }
+
     private void Planned(int goal, NavMeshPathStatus status)
     {
+        if (SearchState != Search.None) System.CancelSearch(this);
         goalNode = goal;
         path.Status = status;
         destinationDirty = false;

@@ -4,7 +4,9 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// A* over the mesh nodes and links (octile heuristic), then string pulling between links by walking
-/// straight lines over the grid. Scratch arrays are kept, so a search allocates nothing once warm.
+/// straight lines over the grid. A search can be advanced a few nodes at a time (<see cref="Begin"/>,
+/// <see cref="Continue"/>, <see cref="Finish"/>) so its cost can be spread over frames.
+/// Scratch arrays are kept, so a search allocates nothing once warm.
 /// </summary>
 internal sealed class NavMeshPathfinder
 {
@@ -16,6 +18,11 @@ internal sealed class NavMeshPathfinder
     private float[] heapF = new float[256];
     private int heapCount;
     private int generation;
+    private int searchStart;
+    private int searchGoal;
+    private int best;
+    private float bestH;
+    private bool reached;
 
     public NavMeshPathfinder(NavMeshData mesh)
     {
@@ -23,53 +30,85 @@ internal sealed class NavMeshPathfinder
         state = new NodeState[mesh.NodeCount];
     }
 
-    /// <summary>Number of searches run (tests check that small destination moves do not search).</summary>
+    /// <summary>Number of searches begun (tests check that small destination moves do not search).</summary>
     public int Searches { get; private set; }
+
+    /// <summary>True between <see cref="Begin"/> and the end of the search (goal closed or nothing left to open).</summary>
+    public bool Running { get; private set; }
 
     /// <summary>
     /// Fills <paramref name="path"/> from <paramref name="startPoint"/> (on node <paramref name="start"/>) to
-    /// <paramref name="goalPoint"/> (on node <paramref name="goal"/>). Without a route it ends at the node
-    /// nearest the goal and reports <see cref="NavMeshPathStatus.Partial"/>.
+    /// <paramref name="goalPoint"/> (on node <paramref name="goal"/>) in one go. Without a route it ends at the
+    /// node nearest the goal and reports <see cref="NavMeshPathStatus.Partial"/>.
     /// </summary>
     public void Find(int start, Vector3 startPoint, int goal, Vector3 goalPoint, NavMeshPath path)
     {
-        Searches++;
-        path.Clear();
-        if (start < 0 || goal < 0) return;
-        var reached = Search(start, goal, out var end);
-        Trace(start, end);
-        Smooth(startPoint, reached ? goalPoint : mesh.NodePosition(end), path);
-        path.Status = reached ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
+        if (start < 0 || goal < 0)
+        {
+            Searches++;
+            path.Clear();
+            return;
+        }
+        Begin(start, goal);
+        Continue(int.MaxValue);
+        Finish(startPoint, goalPoint, path);
     }
 
-    private bool Search(int start, int goal, out int best)
+    /// <summary>Starts a search that <see cref="Continue"/> advances; drops any search still running.</summary>
+    public void Begin(int start, int goal)
     {
+        Searches++;
         if (++generation == int.MaxValue)
         {
             Array.Clear(state);
             generation = 1;
         }
+        searchStart = start;
+        searchGoal = goal;
+        heapCount = 0;
+        state[start] = new NodeState { G = 0f, Parent = -1, Link = -1, Seen = generation };
+        bestH = H(mesh.NodeX[start] - mesh.NodeX[goal], mesh.NodeZ[start] - mesh.NodeZ[goal]);
+        best = start;
+        reached = false;
+        Push(start, bestH);
+        Running = true;
+    }
+
+    /// <summary>Drops the running search.</summary>
+    public void Abort() => Running = false;
+
+    /// <summary>
+    /// Expands at most <paramref name="budget"/> nodes of the running search and returns how many it expanded;
+    /// <see cref="Running"/> turns false once the search has ended. The same calls always expand the same nodes.
+    /// </summary>
+    public int Continue(int budget)
+    {
+        if (!Running) return 0;
         var gen = generation;
         var nodes = state;
         var neighbours = mesh.Neighbours;
         var xs = mesh.NodeX;
         var zs = mesh.NodeZ;
+        var goal = searchGoal;
         var gx = xs[goal];
         var gz = zs[goal];
         var straight = mesh.Cell;
         var diagonal = mesh.Cell * 1.41421356f;
-        heapCount = 0;
-        nodes[start] = new NodeState { G = 0f, Parent = -1, Link = -1, Seen = gen };
-        var bestH = H(xs[start] - gx, zs[start] - gz);
-        Push(start, bestH);
-        best = start;
+        var expanded = 0;
         while (heapCount > 0)
         {
+            if (expanded >= budget) return expanded;
             var n = Pop();
             ref var s = ref nodes[n];
             if (s.Closed == gen) continue;
             s.Closed = gen;
-            if (n == goal) { best = goal; return true; }
+            expanded++;
+            if (n == goal)
+            {
+                best = goal;
+                reached = true;
+                break;
+            }
             var h = H(xs[n] - gx, zs[n] - gz);
             if (h < bestH) { bestH = h; best = n; }
             var g = s.G;
@@ -102,7 +141,23 @@ internal sealed class NavMeshPathfinder
                 Push(link.To, cost + H(xs[link.To] - gx, zs[link.To] - gz));
             }
         }
-        return false;
+        Running = false;
+        return expanded;
+    }
+
+    /// <summary>
+    /// Writes the ended search's smoothed path into <paramref name="path"/> (start at
+    /// <paramref name="startPoint"/>; end at <paramref name="goalPoint"/>, or at the node nearest the goal
+    /// with <see cref="NavMeshPathStatus.Partial"/>) and returns the raw path's node count, a measure of
+    /// the smoothing work.
+    /// </summary>
+    public int Finish(Vector3 startPoint, Vector3 goalPoint, NavMeshPath path)
+    {
+        path.Clear();
+        Trace(searchStart, best);
+        Smooth(startPoint, reached ? goalPoint : mesh.NodePosition(best), path);
+        path.Status = reached ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
+        return raw.Count;
     }
 
     /// <summary>Octile distance to the goal, nudged up a little so ties go to the node nearer the goal.</summary>

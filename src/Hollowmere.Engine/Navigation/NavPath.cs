@@ -44,6 +44,14 @@ public sealed class NavMeshPath
         CornerLinks.Add(link);
     }
 
+    /// <summary>Puts a ground corner before the first.</summary>
+    internal void Insert(Vector3 point, int node)
+    {
+        CornerList.Insert(0, point);
+        CornerNodes.Insert(0, node);
+        CornerLinks.Insert(0, -1);
+    }
+
     /// <summary>Length along the corners, in units.</summary>
     public float Length
     {

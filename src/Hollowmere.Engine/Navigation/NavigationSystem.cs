@@ -13,6 +13,9 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     private readonly List<NavMeshAgent> agents = new();
     private NavMeshData? mesh;
     private NavMeshPathfinder? pathfinder;
+    private NavMeshPathfinder? queryPathfinder;
+    private readonly List<NavMeshAgent> waiting = new();
+    private NavMeshAgent? searching;
     private bool stale = true;
     private bool linksStale = true;
     private int searchesBefore;
@@ -24,7 +27,7 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     internal int Version { get; private set; }
 
     /// <summary>A* searches run since the runtime began.</summary>
-    public int PathSearches => searchesBefore + (pathfinder?.Searches ?? 0);
+    public int PathSearches => searchesBefore + (pathfinder?.Searches ?? 0) + (queryPathfinder?.Searches ?? 0);
 
     /// <summary>Walkable grid nodes of the current mesh (baking it if stale).</summary>
     public int NodeCount => Mesh.NodeCount;
@@ -53,21 +56,14 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
         }
     }
 
-    internal NavMeshPathfinder Pathfinder
-    {
-        get
-        {
-            _ = Mesh;
-            return pathfinder!;
-        }
-    }
-
     /// <summary>Bakes the mesh now from the enabled static solid colliders.</summary>
     public void Bake()
     {
-        searchesBefore += pathfinder?.Searches ?? 0;
+        searchesBefore += (pathfinder?.Searches ?? 0) + (queryPathfinder?.Searches ?? 0);
+        DropSearches();
         mesh = NavMeshBaker.Bake(PhysicsSystem.For(Runtime), Settings);
         pathfinder = new NavMeshPathfinder(mesh);
+        queryPathfinder = null;
         stale = false;
         Version++;
         Relink();
@@ -115,23 +111,89 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
         if (!agents.Contains(agent)) agents.Add(agent);
     }
 
-    internal void Remove(NavMeshAgent agent) => agents.Remove(agent);
+    internal void Remove(NavMeshAgent agent)
+    {
+        agents.Remove(agent);
+        CancelSearch(agent);
+    }
 
     /// <summary>
     /// Most full path searches agents may start in one update; an agent over the budget keeps its old path
-    /// and searches in a later frame, so many agents replanning at once cannot stall a frame.
+    /// (or waits) and searches in a later frame, so many agents replanning at once cannot stall a frame.
     /// </summary>
     public int SearchesPerUpdate { get; set; } = 4;
 
-    private int searchBudget;
+    /// <summary>
+    /// Most grid nodes the agents' path searches may expand in one update, shared by all of them (at least 1).
+    /// A search that does not finish goes on in the next update where it stopped, so the cost of a frame is
+    /// bounded by work, not by the number of agents, and a replay expands the same nodes in the same frames.
+    /// Smoothing a finished path is charged one node per node on the raw path.
+    /// </summary>
+    public int NodesPerUpdate { get; set; } = 16384;
+
+    private int searchesLeft;
+    private int nodesLeft;
     private int rotation;
 
-    /// <summary>Takes one search from this update's budget.</summary>
-    internal bool TrySpendSearch()
+    /// <summary>
+    /// Queues a full search for <paramref name="agent"/> (once; it reads the agent's start and goal when it
+    /// begins) and runs searches at once while this update's budget lasts.
+    /// </summary>
+    internal void RequestSearch(NavMeshAgent agent)
     {
-        if (searchBudget <= 0) return false;
-        searchBudget--;
-        return true;
+        if (agent.SearchState == NavMeshAgent.Search.None)
+        {
+            agent.SearchState = NavMeshAgent.Search.Queued;
+            waiting.Add(agent);
+        }
+        RunSearches();
+    }
+
+    /// <summary>Drops the agent's queued or running search.</summary>
+    internal void CancelSearch(NavMeshAgent agent)
+    {
+        if (agent.SearchState == NavMeshAgent.Search.Queued) waiting.Remove(agent);
+        else if (agent.SearchState == NavMeshAgent.Search.Running && searching == agent)
+        {
+            pathfinder?.Abort();
+            searching = null;
+        }
+        agent.SearchState = NavMeshAgent.Search.None;
+    }
+
+    private void DropSearches()
+    {
+        foreach (var agent in waiting) agent.SearchState = NavMeshAgent.Search.None;
+        waiting.Clear();
+        if (searching is not null) searching.SearchState = NavMeshAgent.Search.None;
+        searching = null;
+        pathfinder?.Abort();
+    }
+
+    /// <summary>Advances the running search and starts queued ones, oldest first, until the budget is spent.</summary>
+    private void RunSearches()
+    {
+        var finder = pathfinder;
+        if (finder is null) return;
+        while (nodesLeft > 0)
+        {
+            if (searching is null)
+            {
+                if (waiting.Count == 0 || searchesLeft <= 0) return;
+                var next = waiting[0];
+                waiting.RemoveAt(0);
+                searchesLeft--;
+                searching = next;
+                next.SearchState = NavMeshAgent.Search.Running;
+                next.BeginSearch(finder);
+            }
+            nodesLeft -= finder.Continue(nodesLeft);
+            if (finder.Running) return;
+            var done = searching;
+            searching = null;
+            done.SearchState = NavMeshAgent.Search.None;
+            nodesLeft -= done.EndSearch(finder);
+        }
     }
 
     /// <inheritdoc />
@@ -139,7 +201,9 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     {
         if (agents.Count == 0) return;
         _ = Mesh;
-        searchBudget = Math.Max(1, SearchesPerUpdate);
+        searchesLeft = Math.Max(1, SearchesPerUpdate);
+        nodesLeft = Math.Max(1, NodesPerUpdate);
+        RunSearches();
         // Start one agent later each frame so the search budget is shared fairly.
         rotation = (rotation + 1) % agents.Count;
         var count = agents.Count;
@@ -167,7 +231,9 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
         if (a < 0 || b < 0) return false;
         var partial = m.Region[a] != m.Region[b];
         if (partial) b = m.Nearest(to, float.MaxValue, m.Region[a]);
-        pathfinder!.Find(a, OnFloor(m, a, from), b, OnFloor(m, b, to), path);
+        // A query of its own, so it never disturbs a search the agents have spread over frames.
+        queryPathfinder ??= new NavMeshPathfinder(m);
+        queryPathfinder.Find(a, OnFloor(m, a, from), b, OnFloor(m, b, to), path);
         if (partial) path.Status = NavMeshPathStatus.Partial;
         return path.Status != NavMeshPathStatus.Invalid;
     }
