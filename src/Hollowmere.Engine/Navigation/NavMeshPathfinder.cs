@@ -14,8 +14,7 @@ internal sealed class NavMeshPathfinder
     private readonly NodeState[] state;
     private readonly List<int> raw = new();
     private readonly List<int> rawLinks = new();
-    private int[] heapNode = new int[256];
-    private float[] heapF = new float[256];
+    private HeapEntry[] heap = new HeapEntry[256];
     private int heapCount;
     private int generation;
     private int searchStart;
@@ -58,7 +57,7 @@ internal sealed class NavMeshPathfinder
     public void Begin(int start, int goal)
     {
         Searches++;
-        if (++generation == int.MaxValue)
+        if (++generation >= int.MaxValue / 2)
         {
             Array.Clear(state);
             generation = 1;
@@ -66,7 +65,7 @@ internal sealed class NavMeshPathfinder
         searchStart = start;
         searchGoal = goal;
         heapCount = 0;
-        state[start] = new NodeState { G = 0f, Parent = -1, Link = -1, Seen = generation };
+        state[start] = new NodeState { G = 0f, Parent = -1, Link = -1, Stamp = 2 * generation };
         bestH = H(mesh.NodeX[start] - mesh.NodeX[goal], mesh.NodeZ[start] - mesh.NodeZ[goal]);
         best = start;
         reached = false;
@@ -84,7 +83,8 @@ internal sealed class NavMeshPathfinder
     public int Continue(int budget)
     {
         if (!Running) return 0;
-        var gen = generation;
+        var seen = 2 * generation;
+        var closed = seen + 1;
         var nodes = state;
         var neighbours = mesh.Neighbours;
         var xs = mesh.NodeX;
@@ -100,8 +100,8 @@ internal sealed class NavMeshPathfinder
             if (expanded >= budget) return expanded;
             var n = Pop();
             ref var s = ref nodes[n];
-            if (s.Closed == gen) continue;
-            s.Closed = gen;
+            if (s.Stamp == closed) continue;
+            s.Stamp = closed;
             expanded++;
             if (n == goal)
             {
@@ -118,10 +118,10 @@ internal sealed class NavMeshPathfinder
                 var m = neighbours[row + d];
                 if (m < 0) continue;
                 ref var t = ref nodes[m];
-                if (t.Closed == gen) continue;
+                if (t.Stamp == closed) continue;
                 var cost = g + (d < 4 ? straight : diagonal);
-                if (t.Seen == gen && t.G <= cost) continue;
-                t.Seen = gen;
+                if (t.Stamp == seen && t.G <= cost) continue;
+                t.Stamp = seen;
                 t.G = cost;
                 t.Parent = n;
                 t.Link = -1;
@@ -131,10 +131,10 @@ internal sealed class NavMeshPathfinder
             {
                 ref readonly var link = ref mesh.Link(l);
                 ref var t = ref nodes[link.To];
-                if (t.Closed == gen) continue;
+                if (t.Stamp == closed) continue;
                 var cost = g + link.Cost;
-                if (t.Seen == gen && t.G <= cost) continue;
-                t.Seen = gen;
+                if (t.Stamp == seen && t.G <= cost) continue;
+                t.Stamp = seen;
                 t.G = cost;
                 t.Parent = n;
                 t.Link = l;
@@ -223,54 +223,57 @@ internal sealed class NavMeshPathfinder
         }
     }
 
-    /// <summary>Search state of one node; generation stamps make clearing between searches free.</summary>
+    /// <summary>
+    /// Search state of one node, 16 bytes so four share a cache line. The stamp is twice the search's
+    /// generation once the node is seen and one more once it is closed, so clearing between searches is free.
+    /// </summary>
     private struct NodeState
     {
         public float G;
         public int Parent;
         public int Link;
-        public int Seen;
-        public int Closed;
+        public int Stamp;
+    }
+
+    /// <summary>An open-list entry: the key and its node side by side, read together while sifting.</summary>
+    private struct HeapEntry
+    {
+        public float F;
+        public int Node;
     }
 
     private void Push(int node, float f)
     {
-        if (heapCount == heapNode.Length)
-        {
-            Array.Resize(ref heapNode, heapCount * 2);
-            Array.Resize(ref heapF, heapCount * 2);
-        }
+        if (heapCount == heap.Length) Array.Resize(ref heap, heapCount * 2);
+        var h = heap;
         var i = heapCount++;
         while (i > 0)
         {
             var p = (i - 1) >> 1;
-            if (heapF[p] <= f) break;
-            heapNode[i] = heapNode[p];
-            heapF[i] = heapF[p];
+            if (h[p].F <= f) break;
+            h[i] = h[p];
             i = p;
         }
-        heapNode[i] = node;
-        heapF[i] = f;
+        h[i] = new HeapEntry { F = f, Node = node };
     }
 
     private int Pop()
     {
-        var top = heapNode[0];
-        var lastNode = heapNode[--heapCount];
-        var lastF = heapF[heapCount];
+        var h = heap;
+        var top = h[0].Node;
+        var last = h[--heapCount];
+        var count = heapCount;
         var i = 0;
         while (true)
         {
             var c = 2 * i + 1;
-            if (c >= heapCount) break;
-            if (c + 1 < heapCount && heapF[c + 1] < heapF[c]) c++;
-            if (heapF[c] >= lastF) break;
-            heapNode[i] = heapNode[c];
-            heapF[i] = heapF[c];
+            if (c >= count) break;
+            if (c + 1 < count && h[c + 1].F < h[c].F) c++;
+            if (h[c].F >= last.F) break;
+            h[i] = h[c];
             i = c;
         }
-        heapNode[i] = lastNode;
-        heapF[i] = lastF;
+        h[i] = last;
         return top;
     }
 }

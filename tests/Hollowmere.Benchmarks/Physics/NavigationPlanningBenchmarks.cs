@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Hollowmere.Engine;
+
+namespace Hollowmere.Benchmarks.Physics;
+
+/// <summary>
+/// 200 agents on the 100×100 level, none with a path, all sent to one spot at once (a horde that has just
+/// spotted the player), with the navigation system's default budgets: the first update alone, and the
+/// first 100 updates. Each operation first puts the agents back where they started, with no path
+/// (<see cref="ResetOnly"/> is that part alone). The worst and mean single update seen over all runs of
+/// <see cref="First100Updates"/> are printed at the end.
+/// </summary>
+[SimpleJob(warmupCount: 2, iterationCount: 5)]
+[MemoryDiagnoser]
+public class NavigationPlanningBenchmarks
+{
+    private const int Updates = 100;
+    private EngineRuntime rt = null!;
+    private NavigationSystem nav = null!;
+    private readonly List<NavMeshAgent> agents = new();
+    private readonly List<Vector3> starts = new();
+    private Vector3 target;
+    private long worstTicks;
+    private long totalTicks;
+    private long updates;
+    private int planned;
+    private int lastPlanning;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        rt = BenchLevel.Build(0, out _);
+        nav = NavigationSystem.For(rt);
+        nav.Bake();
+        var random = new Random(3);
+        while (agents.Count < 200)
+        {
+            var p = new Vector3((float)(random.NextDouble() * 90 - 45), 0, (float)(random.NextDouble() * 90 - 45));
+            if (!nav.SamplePosition(p, 0.5f, out var onMesh)) continue;
+            var go = new GameObject("Agent" + agents.Count);
+            go.Transform.Position = onMesh;
+            var agent = go.AddComponent<NavMeshAgent>();
+            agent.Speed = 2f;
+            agents.Add(agent);
+            starts.Add(onMesh);
+        }
+        nav.SamplePosition(new Vector3(3, 0, 2), 5f, out target);
+        // Long enough for the search code to reach its fully optimised tier before anything is recorded.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 3) First100Updates();
+        worstTicks = totalTicks = updates = 0;
+        lastPlanning = 0;
+    }
+
+    [Benchmark]
+    public void ResetOnly()
+    {
+        for (var i = 0; i < agents.Count; i++)
+        {
+            agents[i].Warp(starts[i]);
+            agents[i].ResetPath();
+            agents[i].SetDestination(target);
+        }
+    }
+
+    [Benchmark]
+    public void FirstUpdate()
+    {
+        ResetOnly();
+        nav.FrameUpdate(Clock.FixedStep);
+    }
+
+    [Benchmark]
+    public int First100Updates()
+    {
+        ResetOnly();
+        for (var i = 0; i < Updates; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            nav.FrameUpdate(Clock.FixedStep);
+            t = Stopwatch.GetTimestamp() - t;
+            if (!AllHavePaths()) lastPlanning = Math.Max(lastPlanning, i + 1);
+            worstTicks = Math.Max(worstTicks, t);
+            totalTicks += t;
+            updates++;
+        }
+        planned = 0;
+        foreach (var a in agents) if (a.HasPath) planned++;
+        return planned;
+    }
+
+    private bool AllHavePaths()
+    {
+        foreach (var a in agents) if (!a.HasPath) return false;
+        return true;
+    }
+
+    [GlobalCleanup]
+    public void Report()
+    {
+        if (updates == 0) return;
+        var ms = 1000.0 / Stopwatch.Frequency;
+        Console.WriteLine($"// Planning probe: {updates} updates, worst {worstTicks * ms:F2} ms, mean {totalTicks * ms / updates:F3} ms; {planned} of {agents.Count} agents with a path after {Updates}, the last one got it in update {lastPlanning + 1}");
+    }
+}
