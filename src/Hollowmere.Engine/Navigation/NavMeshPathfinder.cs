@@ -32,6 +32,9 @@ internal sealed class NavMeshPathfinder
     /// <summary>Number of searches begun (tests check that small destination moves do not search).</summary>
     public int Searches { get; private set; }
 
+    /// <summary>Nodes expanded by all searches so far.</summary>
+    public long Expanded { get; private set; }
+
     /// <summary>True between <see cref="Begin"/> and the end of the search (goal closed or nothing left to open).</summary>
     public bool Running { get; private set; }
 
@@ -97,7 +100,7 @@ internal sealed class NavMeshPathfinder
         var expanded = 0;
         while (heapCount > 0)
         {
-            if (expanded >= budget) return expanded;
+            if (expanded >= budget) break;
             var n = Pop();
             ref var s = ref nodes[n];
             if (s.Stamp == closed) continue;
@@ -141,7 +144,8 @@ internal sealed class NavMeshPathfinder
                 Push(link.To, cost + H(xs[link.To] - gx, zs[link.To] - gz));
             }
         }
-        Running = false;
+        Expanded += expanded;
+        if (heapCount == 0 || reached) Running = false;
         return expanded;
     }
 

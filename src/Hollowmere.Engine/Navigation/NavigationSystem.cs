@@ -29,6 +29,9 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     /// <summary>A* searches run since the runtime began.</summary>
     public int PathSearches => searchesBefore + (pathfinder?.Searches ?? 0) + (queryPathfinder?.Searches ?? 0);
 
+    /// <summary>Nodes the agents' searches have expanded on the current mesh (tests check the budget).</summary>
+    internal long NodesExpanded => pathfinder?.Expanded ?? 0;
+
     /// <summary>Walkable grid nodes of the current mesh (baking it if stale).</summary>
     public int NodeCount => Mesh.NodeCount;
 
