@@ -158,6 +158,7 @@ public sealed class NavMeshAgent : Behaviour
         var mesh = System.Mesh;
         if (mesh.Nearest(position, System.Settings.SnapDistance) < 0) return false;
         Transform.Position = position + new Vector3(0, baseOffset, 0);
+        System.CancelSearch(this);
         return Place(mesh);
     }
 
@@ -228,12 +229,12 @@ public sealed class NavMeshAgent : Behaviour
         CurrentOffMeshLinkData = default;
         if (node < 0)
         {
+            System.CancelSearch(this);
             EngineRuntime.Current.Log.WarningOnce($"agent-off-{GetHashCode()}", $"{this}: not near the navigation mesh; the agent waits where it is.");
             written = Transform.Position;
             return false;
         }
         surface = NavigationSystem.OnFloor(mesh, node, feet);
-        System.CancelSearch(this);
         path.Clear();
         goalNode = -1;
         if (hasDestination) destinationDirty = true;
@@ -336,14 +337,22 @@ public sealed class NavMeshAgent : Behaviour
         if (node != searchStartNode && path.CornerList.Count > 1)
         {
             var mesh = System.Mesh;
-            // Walk back to where the search began unless the first turn is in sight from here.
-            if (path.CornerLinks[0] >= 0 || !mesh.LineOfSight(node, path.CornerList[1], out _))
+            var back = mesh.NodePosition(searchStartNode);
+            if (path.CornerLinks[0] < 0 && mesh.LineOfSight(node, path.CornerList[1], out _)) path.CornerNodes[0] = node;
+            else if (mesh.LineOfSight(node, back, out _))
             {
-                path.CornerList[0] = mesh.NodePosition(searchStartNode) with { Y = mesh.NodeY[searchStartNode] };
+                // The first turn is out of sight from here: walk back to where the search began.
+                path.CornerList[0] = back;
                 path.CornerNodes[0] = searchStartNode;
                 path.Insert(surface, node);
             }
-            else path.CornerNodes[0] = node;
+            else
+            {
+                // Pushed far from where the search began: that path is no use, search again.
+                path.Clear();
+                goalNode = -1;
+                return work;
+            }
         }
         nextCorner = path.CornerList.Count > 1 ? 1 : path.CornerList.Count;
         extensions = 0;
