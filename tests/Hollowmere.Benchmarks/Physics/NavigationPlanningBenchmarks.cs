@@ -6,11 +6,12 @@ using Hollowmere.Engine;
 namespace Hollowmere.Benchmarks.Physics;
 
 /// <summary>
-/// 200 agents on the 100×100 level, none with a path, all sent to one spot at once (a horde that has just
-/// spotted the player), with the navigation system's default budgets: the first update alone, and the
-/// first 100 updates. Each operation first puts the agents back where they started, with no path
-/// (<see cref="ResetOnly"/> is that part alone). The worst and mean single update seen over all runs of
-/// <see cref="First100Updates"/> are printed at the end.
+/// 200 agents on the 100×100 level, none with a path, all sent to one corner of the level at once (a horde
+/// that has just spotted the player there; long searches), with the navigation system's default budgets:
+/// the first update alone, and the first 100 updates. Each operation first puts the agents back where they
+/// started, with no path (<see cref="ResetOnly"/> is that part alone). The worst and mean single update
+/// seen over all runs of <see cref="First100Updates"/> are printed at the end, and the worst of each
+/// update's fastest run.
 /// </summary>
 [SimpleJob(warmupCount: 2, iterationCount: 5)]
 [MemoryDiagnoser]
@@ -23,6 +24,7 @@ public class NavigationPlanningBenchmarks
     private readonly List<Vector3> starts = new();
     private Vector3 target;
     private long worstTicks;
+    private readonly long[] leastTicks = new long[Updates];
     private long totalTicks;
     private long updates;
     private int planned;
@@ -46,11 +48,12 @@ public class NavigationPlanningBenchmarks
             agents.Add(agent);
             starts.Add(onMesh);
         }
-        nav.SamplePosition(new Vector3(3, 0, 2), 5f, out target);
+        nav.SamplePosition(new Vector3(-46, 0, -46), 3f, out target);
         // Long enough for the search code to reach its fully optimised tier before anything is recorded.
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 3) First100Updates();
         worstTicks = totalTicks = updates = 0;
+        Array.Fill(leastTicks, long.MaxValue);
         lastPlanning = 0;
     }
 
@@ -83,6 +86,7 @@ public class NavigationPlanningBenchmarks
             t = Stopwatch.GetTimestamp() - t;
             if (!AllHavePaths()) lastPlanning = Math.Max(lastPlanning, i + 1);
             worstTicks = Math.Max(worstTicks, t);
+            leastTicks[i] = Math.Min(leastTicks[i], t);
             totalTicks += t;
             updates++;
         }
@@ -102,6 +106,9 @@ public class NavigationPlanningBenchmarks
     {
         if (updates == 0) return;
         var ms = 1000.0 / Stopwatch.Frequency;
-        Console.WriteLine($"// Planning probe: {updates} updates, worst {worstTicks * ms:F2} ms, mean {totalTicks * ms / updates:F3} ms; {planned} of {agents.Count} agents with a path after {Updates}, the last one got it in update {lastPlanning + 1}");
+        // Every run does the same work in update i, so its fastest run is its cost without the machine's noise.
+        var steady = 0L;
+        foreach (var t in leastTicks) steady = Math.Max(steady, t);
+        Console.WriteLine($"// Planning probe: {updates} updates, worst {worstTicks * ms:F2} ms (worst update at its fastest run {steady * ms:F2} ms), mean {totalTicks * ms / updates:F3} ms; {planned} of {agents.Count} agents with a path after {Updates}, the last one got it in update {lastPlanning + 1}");
     }
 }
