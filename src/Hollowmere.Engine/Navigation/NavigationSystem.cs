@@ -131,8 +131,8 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     /// A search that does not finish goes on in the next update where it stopped, so the cost of a frame is
     /// bounded by work, not by the number of agents, and a replay expands the same nodes in the same frames.
     /// Smoothing a finished path is charged one node per node on the raw path. The default, 8192, is about
-    /// 1.6 ms of searching on the project's machine; 200 agents planning at once all have paths within
-    /// about 20 updates.
+    /// 1.6 ms of searching on the project's machine: 200 agents planning at once towards the middle of a
+    /// 100×100 level all have paths within about 20 updates, towards a far corner within about 110.
     /// </summary>
     public int NodesPerUpdate { get; set; } = 8192;
 
