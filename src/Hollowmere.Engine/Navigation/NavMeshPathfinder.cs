@@ -172,7 +172,8 @@ internal sealed class NavMeshPathfinder
     {
         dx = MathF.Abs(dx);
         dz = MathF.Abs(dz);
-        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz);
+        // Plain comparisons: both are finite and non-negative, and this runs for every node a search opens.
+        return dx > dz ? dx + 0.41421356f * dz : dz + 0.41421356f * dx;
     }
 
     private void Trace(int start, int end)
