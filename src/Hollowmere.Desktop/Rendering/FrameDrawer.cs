@@ -74,7 +74,7 @@ internal sealed class FrameDrawer : IDisposable
         try
         {
             Ui.Prepare();
-            camera = MainCameraFinder.Find(rt);
+            camera = Engine.Camera.FindMain(rt.World);
             DrewStereo = camera is not null && xr.Enabled;
             if (camera is not null)
             {

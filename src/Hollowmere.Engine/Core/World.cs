@@ -32,6 +32,27 @@ public sealed class World
     /// <summary>True while objects are staged by an asynchronous load.</summary>
     internal bool Staging { get; set; }
 
+    /// <summary>
+    /// Starts a chunk of a scene build: objects made now belong to <paramref name="scene"/>, are collected
+    /// in <paramref name="into"/> and, when <paramref name="staged"/>, stay hidden until activation. Hooks
+    /// wait for <see cref="EndBuild"/> (or <see cref="EndBuildWithoutActivation"/> for a staged chunk).
+    /// </summary>
+    internal void BeginSceneChunk(string scene, List<GameObject> into, bool staged)
+    {
+        BuildList = into;
+        BuildingScene = scene;
+        Staging = staged;
+        BeginBuild();
+    }
+
+    /// <summary>Objects made from now on belong to no scene build again.</summary>
+    internal void EndSceneChunk()
+    {
+        Staging = false;
+        BuildList = null;
+        BuildingScene = "";
+    }
+
     /// <summary>While building, adding components does not run their hooks; <see cref="EndBuild"/> does.</summary>
     internal void BeginBuild() => buildDepth++;
 

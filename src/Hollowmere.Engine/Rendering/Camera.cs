@@ -54,23 +54,23 @@ public sealed class Camera : Behaviour
     public float Depth { get; set; }
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
-    public static Camera? Main
+    public static Camera? Main => FindMain(EngineRuntime.Current.World);
+
+    /// <summary>The main camera of <paramref name="world"/>, by the rule of <see cref="Main"/>.</summary>
+    public static Camera? FindMain(World world)
     {
-        get
+        Camera? first = null;
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
-            Camera? first = null;
-            var objects = EngineRuntime.Current.World.Objects;
-            for (var i = 0; i < objects.Count; i++)
-            {
-                var o = objects[i];
-                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-                var cam = o.GetComponent<Camera>();
-                if (cam is null || !cam.Enabled) continue;
-                if (o.Tag == "MainCamera") return cam;
-                first ??= cam;
-            }
-            return first;
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var cam = o.GetComponent<Camera>();
+            if (cam is null || !cam.Enabled) continue;
+            if (o.Tag == "MainCamera") return cam;
+            first ??= cam;
         }
+        return first;
     }
 
     /// <summary>View matrix (world to camera, left-handed, row-vector convention).</summary>

@@ -125,7 +125,7 @@ public sealed class EngineRuntime
         InputBackend?.Poll(Input.Devices, Clock.FrameCount + 1);
         Input.Update((float)Math.Min(Math.Max(realDelta, 0), Clock.MaximumDeltaTime));
         Clock.BeginFrame(realDelta);
-        for (var i = 0; i < systems.Count; i++) Guard(systems[i], static x => x.BeginFrame());
+        RunSystems(SystemPhase.BeginFrame, 0f);
 
         // Objects created since the last frame start before they take part in physics.
         World.RunPendingStarts();
@@ -134,7 +134,7 @@ public sealed class EngineRuntime
         {
             Clock.InFixedStep = true;
             World.FixedUpdateHooks.Dispatch(World, static c => c.FixedUpdate(), "FixedUpdate");
-            for (var j = 0; j < systems.Count; j++) GuardStep(systems[j]);
+            RunSystems(SystemPhase.FixedStep, Clock.FixedStep);
             Clock.InFixedStep = false;
         }
 
@@ -142,11 +142,11 @@ public sealed class EngineRuntime
         World.UpdateHooks.Dispatch(World, static c => c.Update(), "Update");
         Sequences.ResumeAll();
         var dt = Clock.DeltaTime;
-        for (var i = 0; i < systems.Count; i++) GuardFrame(systems[i], dt);
+        RunSystems(SystemPhase.FrameUpdate, dt);
         World.LateUpdateHooks.Dispatch(World, static c => c.LateUpdate(), "LateUpdate");
         Scenes.ApplyPending();
         World.FlushDestroys();
-        for (var i = 0; i < systems.Count; i++) GuardEnd(systems[i], dt);
+        RunSystems(SystemPhase.EndFrame, dt);
     }
 
     /// <summary>Quit hooks, systems shut down, prefs flushed. Safe to call twice.</summary>
@@ -154,7 +154,7 @@ public sealed class EngineRuntime
     {
         if (IsShutDown) return;
         World.QuitAll();
-        for (var i = 0; i < systems.Count; i++) Guard(systems[i], static x => x.Shutdown());
+        RunSystems(SystemPhase.Shutdown, 0f);
         Prefs.Save();
         IsShutDown = true;
     }
@@ -164,27 +164,37 @@ public sealed class EngineRuntime
         for (var i = 0; i < systems.Count; i++) systems[i].ComponentRemoved(c);
     }
 
-    private void Guard(EngineSystem s, Action<EngineSystem> phase)
+    private enum SystemPhase
     {
-        try { phase(s); }
-        catch (Exception e) { Log.Error($"{s.GetType().Name} failed: {e.GetType().Name}: {e.Message}"); }
+        BeginFrame,
+        FixedStep,
+        FrameUpdate,
+        EndFrame,
+        Shutdown,
     }
 
-    private void GuardStep(EngineSystem s)
+    /// <summary>Runs one phase of every system; a failing system is logged and the others still run.</summary>
+    private void RunSystems(SystemPhase phase, float dt)
     {
-        try { s.FixedStep(Clock.FixedStep); }
-        catch (Exception e) { Log.Error($"{s.GetType().Name} step failed: {e.GetType().Name}: {e.Message}"); }
-    }
-
-    private void GuardFrame(EngineSystem s, float dt)
-    {
-        try { s.FrameUpdate(dt); }
-        catch (Exception e) { Log.Error($"{s.GetType().Name} frame update failed: {e.GetType().Name}: {e.Message}"); }
-    }
-
-    private void GuardEnd(EngineSystem s, float dt)
-    {
-        try { s.EndFrame(dt); }
-        catch (Exception e) { Log.Error($"{s.GetType().Name} end of frame failed: {e.GetType().Name}: {e.Message}"); }
+        // By index: a system added during a phase joins the rest of the frame.
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.BeginFrame: s.BeginFrame(); break;
+                    case SystemPhase.FixedStep: s.FixedStep(dt); break;
+                    case SystemPhase.FrameUpdate: s.FrameUpdate(dt); break;
+                    case SystemPhase.EndFrame: s.EndFrame(dt); break;
+                    case SystemPhase.Shutdown: s.Shutdown(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{s.GetType().Name} {phase} failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
     }
 }

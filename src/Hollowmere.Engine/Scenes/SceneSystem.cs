@@ -81,9 +81,7 @@ public sealed class SceneSystem
         runtime.World.DestroyNonPersistent();
         var world = runtime.World;
         var built = new List<GameObject>();
-        world.BuildList = built;
-        world.BuildingScene = name;
-        world.BeginBuild();
+        world.BeginSceneChunk(name, built, staged: false);
         try
         {
             using var steps = builders[name](new SceneContext(name, runtime)).GetEnumerator();
@@ -91,8 +89,7 @@ public sealed class SceneSystem
         }
         finally
         {
-            world.BuildList = null;
-            world.BuildingScene = "";
+            world.EndSceneChunk();
         }
         MarkActive(name);
         world.EndBuild(built);
@@ -115,20 +112,16 @@ public sealed class SceneSystem
         if (!load.Finished)
         {
             var world = runtime.World;
-            world.BuildList = load.Built;
-            world.BuildingScene = load.Operation.SceneName;
-            world.Staging = true;
-            world.BeginBuild();
+            world.BeginSceneChunk(load.Operation.SceneName, load.Built, staged: true);
             try
             {
-                if (RunStep(load.Steps)) load.Operation.Progress = Math.Clamp(load.Steps.Current, load.Operation.Progress, 1f) * 0.9f;
+                // Progress never goes back, whatever a builder yields.
+                if (RunStep(load.Steps)) load.Operation.Progress = Math.Max(load.Operation.Progress, Mathf.Clamp01(load.Steps.Current) * 0.9f);
                 else { load.Finished = true; load.Operation.Progress = 0.9f; }
             }
             finally
             {
-                world.Staging = false;
-                world.BuildList = null;
-                world.BuildingScene = "";
+                world.EndSceneChunk();
                 world.EndBuildWithoutActivation();
             }
             return;

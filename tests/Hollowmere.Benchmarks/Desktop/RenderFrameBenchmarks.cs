@@ -79,7 +79,7 @@ public class RenderFrameBenchmarks
             floorModel = Matrix4x4.Identity;
             lit = drawer.Shaders.Get(ShaderNames.Standard);
             stereo = new StereoView(drawer.Shaders.Lens);
-            camera = MainCameraFinder.Find(rt)!;
+            camera = Engine.Camera.FindMain(rt.World)!;
             drawMeshes = DrawMeshes;
             viewer = XrSettings.Of(rt).Viewer;
         }

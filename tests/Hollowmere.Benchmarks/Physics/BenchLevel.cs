@@ -55,4 +55,22 @@ internal static class BenchLevel
     }
 
     private static float Coord(Random random) => ((float)random.NextDouble() * 2f - 1f) * (Half - 2f);
+
+    /// <summary>Places <paramref name="count"/> agents at seeded random points of the mesh, walking at 2 units/s.</summary>
+    public static List<NavMeshAgent> PlaceAgents(NavigationSystem nav, int count)
+    {
+        var agents = new List<NavMeshAgent>();
+        var random = new Random(3);
+        while (agents.Count < count)
+        {
+            var p = new Vector3((float)(random.NextDouble() * 90 - 45), 0, (float)(random.NextDouble() * 90 - 45));
+            if (!nav.SamplePosition(p, 0.5f, out var onMesh)) continue;
+            var go = new GameObject("Agent" + agents.Count);
+            go.Transform.Position = onMesh;
+            var agent = go.AddComponent<NavMeshAgent>();
+            agent.Speed = 2f;
+            agents.Add(agent);
+        }
+        return agents;
+    }
 }

@@ -27,17 +27,7 @@ public class NavigationBenchmarks
         rt = BenchLevel.Build(0, out _);
         nav = NavigationSystem.For(rt);
         nav.Bake();
-        var random = new Random(3);
-        while (agents.Count < 200)
-        {
-            var p = new Vector3((float)(random.NextDouble() * 90 - 45), 0, (float)(random.NextDouble() * 90 - 45));
-            if (!nav.SamplePosition(p, 0.5f, out var onMesh)) continue;
-            var go = new GameObject("Agent" + agents.Count);
-            go.Transform.Position = onMesh;
-            var agent = go.AddComponent<NavMeshAgent>();
-            agent.Speed = 2f;
-            agents.Add(agent);
-        }
+        agents.AddRange(BenchLevel.PlaceAgents(nav, 200));
         nav.SamplePosition(new Vector3(-47, 0, -47), 3f, out from);
         nav.SamplePosition(new Vector3(47, 0, 47), 3f, out to);
         nav.SamplePosition(Vector3.Zero, 5f, out player);

@@ -36,18 +36,8 @@ public class NavigationPlanningBenchmarks
         rt = BenchLevel.Build(0, out _);
         nav = NavigationSystem.For(rt);
         nav.Bake();
-        var random = new Random(3);
-        while (agents.Count < 200)
-        {
-            var p = new Vector3((float)(random.NextDouble() * 90 - 45), 0, (float)(random.NextDouble() * 90 - 45));
-            if (!nav.SamplePosition(p, 0.5f, out var onMesh)) continue;
-            var go = new GameObject("Agent" + agents.Count);
-            go.Transform.Position = onMesh;
-            var agent = go.AddComponent<NavMeshAgent>();
-            agent.Speed = 2f;
-            agents.Add(agent);
-            starts.Add(onMesh);
-        }
+        agents.AddRange(BenchLevel.PlaceAgents(nav, 200));
+        foreach (var a in agents) starts.Add(a.Transform.Position);
         nav.SamplePosition(new Vector3(-46, 0, -46), 3f, out target);
         // Long enough for the search code to reach its fully optimised tier before anything is recorded.
         var warm = Stopwatch.StartNew();
