@@ -6,7 +6,8 @@ namespace Hollowmere.Engine;
 /// A running timed sequence (a C# iterator) owned by a component. It resumes once per frame after the
 /// updates, keeps running while its component is disabled and ends when its object is deactivated or
 /// destroyed. Yield null for one frame, a <see cref="WaitForSeconds"/>, a
-/// <see cref="WaitForSecondsRealtime"/>, an <see cref="IAsyncOperation"/> or another <see cref="Sequence"/>.
+/// <see cref="WaitForSecondsRealtime"/>, an <see cref="IAsyncOperation"/>, another <see cref="Sequence"/> or an iterator
+/// (run as a nested sequence; the outer one resumes after it ends).
 /// </summary>
 public sealed class Sequence : IAsyncOperation
 {
@@ -131,6 +132,15 @@ public sealed class SequenceScheduler
                 break;
             case IAsyncOperation op:
                 s.WaitingOn = op;
+                break;
+            case IEnumerator nested:
+                // The inner routine runs as a sequence of its own; the outer one resumes when it ends.
+                s.WaitingOn = Start(s.Owner, nested);
+                break;
+            case null:
+                break;
+            case var other:
+                runtime.Log.Warning($"Sequence of {s.Owner} yielded {other.GetType().Name}, which is not a wait; treated as one frame.");
                 break;
         }
     }
