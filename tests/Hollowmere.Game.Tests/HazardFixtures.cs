@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmere.Engine;
+using Hollowmere.Engine.UI;
 
 namespace Hollowmere.Game.Tests;
 
@@ -68,6 +69,43 @@ internal static class HazardFixtures
         thrown.Enabled = true;
         thrown.isReady = true;
         thrown.stopTime = Time.GameTime + flightSeconds;
+    }
+
+    /// <summary>
+    /// The joystick as the play scene holds it: a screen canvas, a full-screen joystick element under it and
+    /// the circle and knob images under that. Layout units of 16 × 9 (landscape) and 9 × 16 (portrait).
+    /// </summary>
+    public static UIMobileJoystick Joystick(bool withImages = true)
+    {
+        var canvas = UIBuilder.CreateCanvas("HUD canvas");
+        var element = UIBuilder.Stretch(UIBuilder.CreateElement("Joystick", canvas.Transform, Vector2.Zero, Vector2.Zero));
+        var joystick = element.GameObject.AddComponent<UIMobileJoystick>();
+        joystick.landscapeHorizontalUnit = 16f;
+        joystick.landscapeVerticalUnit = 9f;
+        joystick.portraitHorizontalUnit = 9f;
+        joystick.portraitVerticalUnit = 16f;
+        if (withImages)
+        {
+            joystick.imgJoystickCircle = UIBuilder.CreateImage("Circle", element.Transform, Vector2.Zero, new Vector2(10f), Color.White);
+            joystick.imgJoystickButton = UIBuilder.CreateImage("Knob", element.Transform, Vector2.Zero, new Vector2(10f), Color.White);
+        }
+        return joystick;
+    }
+
+    /// <summary>The camera rig the touch look turns, starting at <paramref name="euler"/> degrees.</summary>
+    public static TouchLook LookRig(Vector3 euler)
+    {
+        var rig = new GameObject("Camera rig");
+        rig.Transform.LocalEulerAngles = euler;
+        return rig.AddComponent<TouchLook>();
+    }
+
+    /// <summary>Sets the window size seen by the screen and by the input devices.</summary>
+    public static void ScreenOf(this EngineRuntime rt, int width, int height)
+    {
+        rt.Screen.Width = width;
+        rt.Screen.Height = height;
+        rt.Input.Devices.ScreenSize = new Vector2(width, height);
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
