@@ -41,6 +41,20 @@ public class EnemyBulletTests
     }
 
     [Fact]
+    public void a_thrown_object_placed_before_the_player_in_the_level_still_finds_it()
+    {
+        var rt = GameTestWorld.WithScene(() =>
+        {
+            thrown = Thrown(Start);
+            player = Player(PlayerAt);
+        });
+        rt.Run(1, Step);
+
+        Assert.Same(player.Transform, thrown.playerTransform);
+        Assert.Equal(0, rt.Warnings());
+    }
+
+    [Fact]
     public void an_armed_thrown_object_turns_to_the_player_and_speeds_towards_it()
     {
         var rt = Level();
