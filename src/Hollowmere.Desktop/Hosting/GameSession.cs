@@ -85,6 +85,7 @@ internal sealed class GameSession : IDisposable
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         ApplySettings(options);
+        Platform.PlatformSetup.Apply(runtime, options);
         runtime.Scenes.LoadImmediately(options.Scene);
         return new GameSession(options, runtime, trace, record);
     }

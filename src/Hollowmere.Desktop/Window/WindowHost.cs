@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     private FrameDrawer? drawer;
     private FrameTimeOverlay? frameTime;
     private DebugGuides? guides;
+    private Platform.PlatformOverlay? platform;
     private Audio.RaylibAudioDevice? audio;
     private string? pendingScreenshot;
     private double lastFrameSeconds;
@@ -112,8 +113,12 @@ public sealed class WindowHost : IDisposable
         guides = new DebugGuides(rt);
         drawer.World.Layers.Add(new ParticleRenderer(rt, drawer.World.Textures));
         drawer.World.LateLayers.Add(guides);
+        platform = new Platform.PlatformOverlay(rt, drawer.Fonts.Get);
+        drawer.ScreenLayers.Add((w, h) => platform.Draw(w, h, drawer.DrewStereo));
         drawer.ScreenLayers.Add(DrawTools);
-        input.ClaimClick = pointer => ViewerOverlay.Click(xr, pointer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        AdsSystem.Of(rt).HasHost = true;
+        PhoneVrViewer.Of(rt).HasChooser = true;
+        input.ClaimClick = ClaimClick;
         // A replay replaces the devices; without any backend the devices drive the game.
         rt.InputBackend ??= input;
         UpdateScreen();
@@ -152,9 +157,12 @@ public sealed class WindowHost : IDisposable
     {
         UpdateScreen();
         pacer.Apply(rt.Application.TargetFrameRate, options.Uncapped);
-        input.PhoneVrRunning = xr.Enabled;
+        // An open ad or form frees the cursor and keeps input from the game until it is answered.
+        var modal = platform!.ModalOpen;
+        input.Blocked = modal;
+        input.PhoneVrRunning = xr.PhoneVrRuns && !modal;
         // While phone-VR runs the left button is the viewer's trigger, so it also fires "Fire1".
-        rt.Input.ViewerTriggerIsMouse = xr.Enabled;
+        rt.Input.ViewerTriggerIsMouse = xr.PhoneVrRuns;
         input.CursorVisible = rt.Screen.CursorVisible;
         lastFrameSeconds = pacer.Tick();
         var polls = input.Polls;
@@ -162,16 +170,18 @@ public sealed class WindowHost : IDisposable
         // During a replay the devices are not the game's input, but the tool keys still work.
         if (input.Polls == polls) input.Poll(scratchDevices, 0);
         audio?.Update();
-        if (!xr.Enabled) input.Release();
+        if (!input.PhoneVrRunning) input.Release();
         HandleToolKeys();
     }
 
     private void Draw()
     {
         if (options.ScreenshotPath is not null && FramesRun + 1 == Math.Max(1, options.ScreenshotFrame)) pendingScreenshot = options.ScreenshotPath;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             drawer!.Draw(captureIfDue);
+            xr.GpuTimeLastFrame = (float)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
         catch (Exception e)
         {
@@ -194,6 +204,17 @@ public sealed class WindowHost : IDisposable
         if (input.ToolKeyPressed(Key.F3)) frameTime!.Visible = !frameTime.Visible;
         if (input.ToolKeyPressed(Key.F4)) guides!.Visible = !guides.Visible;
         if (input.ToolKeyPressed(Key.F12)) RequestScreenshot(PicturesFolder.NewScreenshotPath());
+    }
+
+    private bool ClaimClick(System.Numerics.Vector2 pointer, InputDevices devices)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (platform!.Click(pointer, width, height)) return true;
+        var icon = ViewerOverlay.Hit(xr, pointer, width, height);
+        if (icon == ViewerButton.None) return false;
+        devices.PressViewerButton(icon);
+        return true;
     }
 
     private void DrawTools(int width, int height) => frameTime!.Draw(drawer!.Fonts.Get(20));

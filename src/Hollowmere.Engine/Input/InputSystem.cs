@@ -39,6 +39,7 @@ public sealed class InputSystem
     private readonly HashSet<string> buttonUp = new(StringComparer.Ordinal);
     private Vector2 mouseDelta;
     private Vector2 scrollDelta;
+    private ViewerButton viewerDown;
 
     /// <summary>The raw state backends write.</summary>
     public InputDevices Devices { get; } = new();
@@ -98,8 +99,12 @@ public sealed class InputSystem
         buttonUp.UnionWith(d.ButtonReleased);
         mouseDelta = d.MouseDelta;
         scrollDelta = d.ScrollDelta;
+        viewerDown = d.ViewerPressed;
         d.EndFrame();
     }
+
+    /// <summary>True in the frame a viewer overlay button was touched.</summary>
+    public bool ViewerButtonDown(ViewerButton button) => (viewerDown & button) != 0;
 
     /// <summary>Pointer motion this frame in pixels.</summary>
     public Vector2 MouseDelta => mouseDelta;

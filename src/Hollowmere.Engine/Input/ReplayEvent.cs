@@ -18,6 +18,7 @@ public enum ReplayEventKind
     Axis,
     ButtonDown,
     ButtonUp,
+    Viewer,
 }
 
 /// <summary>
@@ -41,6 +42,7 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, Key K
         ["axis"] = ReplayEventKind.Axis,
         ["button-down"] = ReplayEventKind.ButtonDown,
         ["button-up"] = ReplayEventKind.ButtonUp,
+        ["viewer"] = ReplayEventKind.Viewer,
     };
 
     /// <summary>Applies the event to the raw device state.</summary>
@@ -63,6 +65,7 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, Key K
             case ReplayEventKind.Axis: d.SetAxis(Name, Value.X); break;
             case ReplayEventKind.ButtonDown: d.PressButton(Name); break;
             case ReplayEventKind.ButtonUp: d.ReleaseButton(Name); break;
+            case ReplayEventKind.Viewer: d.PressViewerButton(Name == "close" ? ViewerButton.Close : ViewerButton.Gear); break;
         }
     }
 
@@ -122,6 +125,10 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, Key K
             case ReplayEventKind.TouchEnd:
                 Need(a, 1, parts[1]);
                 return new ReplayEvent(frame, kind, FingerId: Id(a[0]));
+            case ReplayEventKind.Viewer:
+                Need(a, 1, parts[1]);
+                if (a[0] is not ("close" or "gear")) throw new FormatException($"unknown viewer button '{a[0]}' (close, gear)");
+                return new ReplayEvent(frame, kind, Name: a[0]);
             case ReplayEventKind.Axis:
                 Need(a, 2, parts[1]);
                 return new ReplayEvent(frame, kind, Name: a[0], Value: new Vector2(Num(a[1]), 0));
