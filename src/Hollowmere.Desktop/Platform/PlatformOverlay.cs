@@ -96,7 +96,9 @@ internal sealed class PlatformOverlay
             if (!banner.IsShown) continue;
             if (stereo)
             {
-                DrawBanner(banner, BannerRect(banner, 0, width / 2, height));
+                // The left eye's strip starts right of the viewer's close icon, so the banner never covers it.
+                var closeEdge = (int)MathF.Ceiling(Rendering.ViewerOverlay.CloseRect(width, height).X + Rendering.ViewerOverlay.CloseRect(width, height).Width) + 6;
+                DrawBanner(banner, BannerRect(banner, closeEdge, width / 2 - closeEdge, height));
                 DrawBanner(banner, BannerRect(banner, width / 2, width / 2, height));
             }
             else DrawBanner(banner, BannerRect(banner, 0, width, height));
@@ -122,7 +124,7 @@ internal sealed class PlatformOverlay
         Raylib.DrawRectangleLinesEx(r, 2f, Blood);
         var size = r.Height * 0.36f;
         Text(banner.Card.Title, new Vector2(r.X + r.Height * 0.3f, r.Y + r.Height * 0.1f), size, Accent);
-        Text(banner.Card.Line, new Vector2(r.X + r.Height * 0.3f, r.Y + r.Height * 0.52f), r.Height * 0.3f, Bone, r.Width - r.Height * 0.6f);
+        Text(banner.Card.Line, new Vector2(r.X + r.Height * 0.3f, r.Y + r.Height * 0.52f), r.Height * 0.3f, Bone, r.Width - r.Height * 0.75f);
         Badge(new Vector2(r.X + r.Width - r.Height * 0.55f, r.Y + 3f), r.Height * 0.26f);
     }
 

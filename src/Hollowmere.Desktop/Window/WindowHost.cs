@@ -57,6 +57,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>True once the loop should end (window closed, game quit, frame limit reached).</summary>
     public bool Finished { get; private set; }
 
+    /// <summary>The ads, consent and viewer-chooser layer (null before <see cref="Open"/>).</summary>
+    internal Platform.PlatformOverlay? Platform => platform;
+
+    /// <summary>The desktop's devices.</summary>
+    internal RaylibInputBackend Input => input;
+
     /// <summary>The frame drawer (null before <see cref="Open"/>).</summary>
     internal FrameDrawer? Drawer => drawer;
 
