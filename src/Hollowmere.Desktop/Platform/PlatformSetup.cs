@@ -11,13 +11,13 @@ internal static class PlatformSetup
     /// <summary>The settings file beside the program.</summary>
     public static string SettingsPath => Path.Combine(AppContext.BaseDirectory, ProgramSettings.FileName);
 
-    /// <summary>Applies the options; a missing or malformed settings file is a <see cref="LaunchException"/>.</summary>
-    public static void Apply(EngineRuntime runtime, LaunchOptions options)
+    /// <summary>Applies the options; a missing or malformed settings file (beside the program unless <paramref name="settingsPath"/> names another) is a <see cref="LaunchException"/>.</summary>
+    public static void Apply(EngineRuntime runtime, LaunchOptions options, string? settingsPath = null)
     {
         var settings = ProgramSettings.Of(runtime);
         try
         {
-            settings.Load(SettingsPath);
+            settings.Load(settingsPath ?? SettingsPath);
         }
         catch (FormatException e)
         {

@@ -19,6 +19,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions options;
     private readonly XrSettings xr;
     private readonly FramePacer pacer = new();
+    private readonly MultisampleSwitch multisample = new();
     private readonly RaylibInputBackend input;
     private readonly Action<double> runFrame;
     private readonly Func<bool> finished;
@@ -97,9 +98,8 @@ public sealed class WindowHost : IDisposable
         if (!DisplayCheck.HasDisplay(out reason)) return false;
         // Raylib reports a failing display as a row of warnings; keep to our one line until it is up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
-        if (rt.Quality.AntiAliasing >= 2) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        // Multisampled from the start, so the quality setting can switch anti-aliasing on and off later.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? rt.Application.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -183,6 +183,7 @@ public sealed class WindowHost : IDisposable
     private void Draw()
     {
         if (options.ScreenshotPath is not null && FramesRun + 1 == Math.Max(1, options.ScreenshotFrame)) pendingScreenshot = options.ScreenshotPath;
+        multisample.Apply(rt.Quality.AntiAliasing, rt.Log);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {

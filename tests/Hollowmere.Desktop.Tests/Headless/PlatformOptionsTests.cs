@@ -38,6 +38,18 @@ public sealed class PlatformOptionsTests : IDisposable
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
+    [Theory]
+    [InlineData(null, "cannot be read")]
+    [InlineData("{ \"ads\": [1] }", "'ads' must be a string or an object")]
+    public void a_missing_or_malformed_settings_file_stops_the_launch_with_a_reason(string? content, string reason)
+    {
+        var path = Path.Combine(dir, "settings.json");
+        if (content is not null) File.WriteAllText(path, content);
+        var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null });
+        var error = Assert.Throws<LaunchException>(() => Platform.PlatformSetup.Apply(rt, new LaunchOptions(), path));
+        Assert.Contains(reason, error.Message);
+    }
+
     [Fact]
     public void the_trace_reports_phone_vr_the_banner_and_the_interstitial_as_they_come_and_go()
     {
