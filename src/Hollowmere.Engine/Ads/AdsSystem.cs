@@ -133,6 +133,7 @@ public sealed class AdsSystem : EngineSystem
             if (LoadProblem(unitId) is { } error)
             {
                 Note(unitId, "interstitial load failed: " + error.Message);
+                Runtime.Log.Warning($"Interstitial {unitId} failed to load: {error}.");
                 callback(null, error);
                 return;
             }

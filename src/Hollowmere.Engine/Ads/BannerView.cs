@@ -76,6 +76,7 @@ public sealed class BannerView
             if (ads.LoadProblem(AdUnitId) is { } error)
             {
                 ads.Note(AdUnitId, "banner load failed: " + error.Message);
+                ads.Runtime.Log.Warning($"Banner {AdUnitId} failed to load: {error}.");
                 OnBannerAdLoadFailed?.Invoke(error);
                 return;
             }
@@ -118,6 +119,6 @@ public sealed class BannerView
     internal void Click()
     {
         ads.Note(AdUnitId, "banner clicked");
-        OnAdClicked?.Invoke();
+        ads.Post(() => OnAdClicked?.Invoke());
     }
 }

@@ -74,6 +74,7 @@ public sealed class InterstitialAd
         if (problem is not null)
         {
             ads.Note(AdUnitId, "interstitial failed to open: " + problem.Message);
+            ads.Runtime.Log.Warning($"Interstitial {AdUnitId} failed to open: {problem}.");
             ads.Post(() => OnAdFullScreenContentFailed?.Invoke(problem));
             return;
         }
@@ -105,6 +106,6 @@ public sealed class InterstitialAd
     internal void Clicked()
     {
         ads.Note(AdUnitId, "interstitial clicked");
-        OnAdClicked?.Invoke();
+        ads.Post(() => OnAdClicked?.Invoke());
     }
 }

@@ -13,6 +13,7 @@ public sealed class ProgramSettings : EngineSystem
     public const string FileName = "hollowmere.settings.json";
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> missing = new(StringComparer.Ordinal);
 
     /// <summary>Where the values came from ("" when none were loaded).</summary>
     public string Source { get; private set; } = "";
@@ -63,11 +64,18 @@ public sealed class ProgramSettings : EngineSystem
     /// <summary>Sets one value (tests and tools).</summary>
     public void Set(string key, string value) => values[key] = value;
 
-    /// <summary>The value of a key; a missing key gives "" and one warning.</summary>
+    /// <summary>
+    /// The value of a key; a missing key gives "". A key missing from a loaded file is one warning; with no
+    /// file loaded (tests, tools) it is one informational line.
+    /// </summary>
     public string Get(string key)
     {
         if (values.TryGetValue(key, out var v)) return v;
-        Runtime.Log.WarningOnce("setting:" + key, $"Setting '{key}' is missing{(Source.Length > 0 ? " from " + Source : "")}; using an empty value.");
+        if (missing.Add(key))
+        {
+            if (Source.Length > 0) Runtime.Log.Warning($"Setting '{key}' is missing from {Source}; using an empty value.");
+            else Runtime.Log.Info($"Setting '{key}' asked for, but no settings file was loaded; using an empty value.");
+        }
         return "";
     }
 

@@ -51,6 +51,7 @@ public class AdsSystemTests
         Assert.Equal(code, error?.Code);
         Assert.Equal(code, bannerError?.Code);
         Assert.False(ads.BannerShown);
+        Assert.Equal(2, rt.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("failed to load")));
     }
 
     [Fact]

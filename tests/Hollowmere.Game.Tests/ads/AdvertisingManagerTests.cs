@@ -88,4 +88,15 @@ public class AdvertisingManagerTests
         Assert.Equal(1, AdvertisingManager.adsCounter);
         Assert.Null(rig.Ads.Showing);
     }
+
+    [Fact]
+    public void destroying_the_banner_with_no_ads_manager_in_the_scene_is_quiet()
+    {
+        var rt = GameTestWorld.Create();
+        AdvertisingManager.DestroyBannerAd();
+        rt.Run(60, 0.01);
+        AdvertisingManager.DestroyBannerAd();
+        Assert.Equal(0, rt.Warnings());
+        Assert.Empty(AdsSystem.Of(rt).Banners);
+    }
 }
