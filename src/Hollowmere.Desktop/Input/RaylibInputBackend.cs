@@ -45,6 +45,7 @@ public sealed class RaylibInputBackend : IInputBackend
     internal bool Blocked { get; set; }
 
     private readonly InputDevices blockedScratch = new();
+    private InputDevices? claimInto;
 
     /// <summary>Tool keys pressed in the last poll (read by the host after the frame).</summary>
     internal bool ToolKeyPressed(Key key) => tapped[(int)key];
@@ -58,6 +59,8 @@ public sealed class RaylibInputBackend : IInputBackend
     public void Poll(InputDevices devices, int frame)
     {
         Polls++;
+        // Clicks on the overlay still reach the game's devices as overlay events while the rest is held back.
+        claimInto = devices;
         if (Blocked)
         {
             ReleaseAll(devices);
@@ -111,7 +114,7 @@ public sealed class RaylibInputBackend : IInputBackend
         {
             if (Raylib.IsMouseButtonPressed(raylib))
             {
-                if (engine == MouseButton.Left && !captured && ClaimClick?.Invoke(pointer, devices) == true) continue;
+                if (engine == MouseButton.Left && !captured && ClaimClick?.Invoke(pointer, claimInto ?? devices) == true) continue;
                 devices.PressMouse(engine);
             }
             if (!Raylib.IsMouseButtonDown(raylib)) devices.ReleaseMouse(engine);

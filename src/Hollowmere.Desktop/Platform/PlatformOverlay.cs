@@ -43,18 +43,21 @@ internal sealed class PlatformOverlay
         buttons.Clear();
         if (viewer.ChooserOpen) ChooserButtons(width, height);
         else if (consent.FormShowing != ConsentFormKind.None) FormButtons(width, height);
-        else if (ads.InspectorOpen) buttons.Add(new OverlayButton("btnInspectorClose", "Close", CornerButton(PanelRect(width, height))));
-        else if (ads.Showing is not null) buttons.Add(new OverlayButton("btnAdClose", "Close", CornerButton(new Rectangle(0, 0, width, height))));
+        else if (ads.InspectorOpen) buttons.Add(new OverlayButton(OverlayButtons.InspectorClose, "Close", CornerButton(PanelRect(width, height))));
+        else if (ads.Showing is not null) buttons.Add(new OverlayButton(OverlayButtons.AdClose, "Close", CornerButton(new Rectangle(0, 0, width, height))));
         return buttons;
     }
 
-    /// <summary>A click at a pointer (top-left origin); true when the overlay took it.</summary>
-    public bool Click(Vector2 pointer, int width, int height)
+    /// <summary>
+    /// A click at a pointer (top-left origin); true when the overlay took it. A button click is written to
+    /// <paramref name="devices"/> as that button's input event (it acts in the next frame and is recorded).
+    /// </summary>
+    public bool Click(Vector2 pointer, int width, int height, InputDevices devices)
     {
         foreach (var b in Buttons(width, height))
         {
             if (!b.Contains(pointer)) continue;
-            Press(b.Name);
+            devices.PressOverlayButton(b.Name);
             return true;
         }
         if (ModalOpen)
@@ -69,23 +72,6 @@ internal sealed class PlatformOverlay
             return true;
         }
         return false;
-    }
-
-    /// <summary>Presses a button by name, as a click on it would.</summary>
-    public void Press(string name)
-    {
-        switch (name)
-        {
-            case "btnAdClose": ads.CloseInterstitial(); break;
-            case "btnConsentAccept": consent.AnswerForm(true); break;
-            case "btnConsentDecline": consent.AnswerForm(false); break;
-            case "btnInspectorClose": ads.CloseAdInspector(); break;
-            case "btnViewerCancel": viewer.CancelScan(); break;
-            default:
-                if (name.StartsWith("btnViewer", StringComparison.Ordinal) && int.TryParse(name.AsSpan("btnViewer".Length), out var i) && i >= 0 && i < ViewerProfiles.Known.Count)
-                    viewer.Choose(ViewerProfiles.Known[i]);
-                break;
-        }
     }
 
     /// <summary>Draws every open layer; <paramref name="stereo"/> puts a banner at the top of each eye.</summary>
@@ -153,7 +139,7 @@ internal sealed class PlatformOverlay
             : new[] { "Hollowmere shows its own ads between runs.", "May they be personalised for you?" };
         for (var i = 0; i < lines.Length; i++) Text(lines[i], new Vector2(p.X + s, p.Y + s * (3f + i * 1.2f)), s * 0.75f, Bone, p.Width - 2f * s);
         Text("Nothing leaves this computer: the ads are the game's own.", new Vector2(p.X + s, p.Y + s * 6.2f), s * 0.6f, new Raylib_cs.Color(170, 170, 170, 255), p.Width - 2f * s);
-        foreach (var b in Buttons(width, height)) FilledButton(b, b.Name == "btnConsentAccept" ? Accent : new Raylib_cs.Color(90, 92, 100, 255));
+        foreach (var b in Buttons(width, height)) FilledButton(b, b.Name == OverlayButtons.ConsentAccept ? Accent : new Raylib_cs.Color(90, 92, 100, 255));
     }
 
     private void DrawInspector(int width, int height)
@@ -183,7 +169,7 @@ internal sealed class PlatformOverlay
         Raylib.DrawRectangleRounded(p, 0.06f, 8, Panel);
         var s = p.Height / 12f;
         Text("Choose your viewer", new Vector2(p.X + s, p.Y + s * 0.6f), s * 1.1f, Accent);
-        foreach (var b in Buttons(width, height)) FilledButton(b, b.Name == "btnViewerCancel" ? new Raylib_cs.Color(90, 92, 100, 255) : Blood);
+        foreach (var b in Buttons(width, height)) FilledButton(b, b.Name == OverlayButtons.ViewerCancel ? new Raylib_cs.Color(90, 92, 100, 255) : Blood);
     }
 
     private void FormButtons(int width, int height)
@@ -192,8 +178,8 @@ internal sealed class PlatformOverlay
         var s = p.Height / 12f;
         var w = (p.Width - 3f * s) / 2f;
         var y = p.Y + p.Height - s * 2.6f;
-        buttons.Add(new OverlayButton("btnConsentDecline", "Decline", new Rectangle(p.X + s, y, w, s * 1.8f)));
-        buttons.Add(new OverlayButton("btnConsentAccept", "Accept", new Rectangle(p.X + 2f * s + w, y, w, s * 1.8f)));
+        buttons.Add(new OverlayButton(OverlayButtons.ConsentDecline, "Decline", new Rectangle(p.X + s, y, w, s * 1.8f)));
+        buttons.Add(new OverlayButton(OverlayButtons.ConsentAccept, "Accept", new Rectangle(p.X + 2f * s + w, y, w, s * 1.8f)));
     }
 
     private void ChooserButtons(int width, int height)
@@ -202,8 +188,8 @@ internal sealed class PlatformOverlay
         var s = p.Height / 12f;
         var y = p.Y + s * 2.2f;
         for (var i = 0; i < ViewerProfiles.Known.Count; i++, y += s * 1.7f)
-            buttons.Add(new OverlayButton($"btnViewer{i}", ViewerProfiles.Known[i].Name, new Rectangle(p.X + s, y, p.Width - 2f * s, s * 1.4f)));
-        buttons.Add(new OverlayButton("btnViewerCancel", "Cancel", new Rectangle(p.X + p.Width - s * 5f, p.Y + p.Height - s * 1.8f, s * 4f, s * 1.3f)));
+            buttons.Add(new OverlayButton(OverlayButtons.Viewer(i), ViewerProfiles.Known[i].Name, new Rectangle(p.X + s, y, p.Width - 2f * s, s * 1.4f)));
+        buttons.Add(new OverlayButton(OverlayButtons.ViewerCancel, "Cancel", new Rectangle(p.X + p.Width - s * 5f, p.Y + p.Height - s * 1.8f, s * 4f, s * 1.3f)));
     }
 
     private static Rectangle PanelRect(int width, int height)

@@ -34,4 +34,15 @@ internal static class PlatformSetup
         xr.FailInitialization = options.XrFail;
         xr.InitializeOnStartup = settings.Values.GetValueOrDefault("xr.initializeOnStartup") == "true";
     }
+
+    /// <summary>
+    /// A replay that presses overlay buttons answers the ads and forms itself, as the window's user did, so
+    /// they wait for those presses instead of closing or answering by themselves.
+    /// </summary>
+    public static void FollowReplay(EngineRuntime runtime, ReplayScript? replay)
+    {
+        if (replay is null || !replay.Events.Any(static e => e.Kind == ReplayEventKind.Overlay)) return;
+        AdsSystem.Of(runtime).HasHost = true;
+        PhoneVrViewer.Of(runtime).HasChooser = true;
+    }
 }

@@ -217,7 +217,7 @@ public sealed class WindowHost : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        if (platform!.Click(pointer, width, height)) return true;
+        if (platform!.Click(pointer, width, height, devices)) return true;
         var icon = ViewerOverlay.Hit(xr, pointer, width, height);
         if (icon == ViewerButton.None) return false;
         devices.PressViewerButton(icon);

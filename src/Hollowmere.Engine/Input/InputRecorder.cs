@@ -67,6 +67,7 @@ public sealed class InputRecorder : IInputBackend
         lastY = devices.GamepadY;
         if (devices.IsViewerButtonPressed(ViewerButton.Close)) Write(new ReplayEvent(frame, ReplayEventKind.Viewer, Name: "close"));
         if (devices.IsViewerButtonPressed(ViewerButton.Gear)) Write(new ReplayEvent(frame, ReplayEventKind.Viewer, Name: "gear"));
+        foreach (var name in devices.OverlayButtonsPressed) Write(new ReplayEvent(frame, ReplayEventKind.Overlay, Name: name));
     }
 
     private void Write(ReplayEvent e) => output.WriteLine(e.ToString());

@@ -40,6 +40,7 @@ public sealed class InputSystem
     private Vector2 mouseDelta;
     private Vector2 scrollDelta;
     private ViewerButton viewerDown;
+    private readonly List<string> overlayDown = new();
 
     /// <summary>The raw state backends write.</summary>
     public InputDevices Devices { get; } = new();
@@ -100,11 +101,16 @@ public sealed class InputSystem
         mouseDelta = d.MouseDelta;
         scrollDelta = d.ScrollDelta;
         viewerDown = d.ViewerPressed;
+        overlayDown.Clear();
+        overlayDown.AddRange(d.OverlayPressed);
         d.EndFrame();
     }
 
     /// <summary>True in the frame a viewer overlay button was touched.</summary>
     public bool ViewerButtonDown(ViewerButton button) => (viewerDown & button) != 0;
+
+    /// <summary>Platform overlay buttons clicked for this frame, by name, in order.</summary>
+    public IReadOnlyList<string> OverlayButtonsDown => overlayDown;
 
     /// <summary>Pointer motion this frame in pixels.</summary>
     public Vector2 MouseDelta => mouseDelta;

@@ -19,6 +19,7 @@ public enum ReplayEventKind
     ButtonDown,
     ButtonUp,
     Viewer,
+    Overlay,
 }
 
 /// <summary>
@@ -43,6 +44,7 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, Key K
         ["button-down"] = ReplayEventKind.ButtonDown,
         ["button-up"] = ReplayEventKind.ButtonUp,
         ["viewer"] = ReplayEventKind.Viewer,
+        ["overlay"] = ReplayEventKind.Overlay,
     };
 
     /// <summary>Applies the event to the raw device state.</summary>
@@ -66,6 +68,7 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, Key K
             case ReplayEventKind.ButtonDown: d.PressButton(Name); break;
             case ReplayEventKind.ButtonUp: d.ReleaseButton(Name); break;
             case ReplayEventKind.Viewer: d.PressViewerButton(Name == "close" ? ViewerButton.Close : ViewerButton.Gear); break;
+            case ReplayEventKind.Overlay: d.PressOverlayButton(Name); break;
         }
     }
 
@@ -128,6 +131,10 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, Key K
             case ReplayEventKind.Viewer:
                 Need(a, 1, parts[1]);
                 if (a[0] is not ("close" or "gear")) throw new FormatException($"unknown viewer button '{a[0]}' (close, gear)");
+                return new ReplayEvent(frame, kind, Name: a[0]);
+            case ReplayEventKind.Overlay:
+                Need(a, 1, parts[1]);
+                if (!OverlayButtons.IsKnown(a[0])) throw new FormatException($"unknown overlay button '{a[0]}' (btnAdClose, btnConsentAccept, btnConsentDecline, btnInspectorClose, btnViewerCancel, btnViewer0..{ViewerProfiles.Known.Count - 1})");
                 return new ReplayEvent(frame, kind, Name: a[0]);
             case ReplayEventKind.Axis:
                 Need(a, 2, parts[1]);

@@ -1,6 +1,6 @@
 namespace Hollowmere.Engine;
 
-/// <summary>The platform stand-ins every runtime has: program settings, phone-VR (XR manager, tracking, viewer plug-in), ads and consent.</summary>
+/// <summary>The platform stand-ins every runtime has: program settings, phone-VR (XR manager, tracking, viewer plug-in), ads, consent and their overlay buttons.</summary>
 internal static class PlatformSystems
 {
     public static void Install(EngineRuntime runtime)
@@ -12,5 +12,6 @@ internal static class PlatformSystems
         runtime.AddSystem(new PhoneVrViewer());
         runtime.AddSystem(new AdsSystem());
         runtime.AddSystem(new ConsentSystem());
+        runtime.AddSystem(new OverlayButtons());
     }
 }

@@ -12,8 +12,8 @@ public sealed class MixedVRCamera : Behaviour
 {
     private Transform? thisTransform;
 
-    // Non-VR Settings
-    private float fieldOfView = 60f;
+    // "Non-VR Settings": private to the game, set by scene data.
+    internal float fieldOfView = 60f;
 
     private Camera? vrCamera;
 

@@ -13,8 +13,8 @@ public sealed class MixedVRCameraController : Behaviour
     private Transform? thisTransform;
     private readonly string OculusDevice = "Oculus";
 
-    // Non-VR Settings
-    private float fieldOfView = 60f;
+    // "Non-VR Settings": private to the game, set by scene data.
+    internal float fieldOfView = 60f;
 
     private Camera? vrCamera;
 

@@ -39,6 +39,18 @@ public sealed class PlatformOptionsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("5 overlay btnAdClose", true)]
+    [InlineData("5 viewer gear", false)]
+    public void a_replay_that_presses_overlay_buttons_answers_the_ads_and_forms_itself(string line, bool answers)
+    {
+        var replay = Path.Combine(dir, "in.replay");
+        File.WriteAllText(replay, line + "\n");
+        using var session = Session($"--replay={replay}");
+        Assert.Equal(answers, AdsSystem.Of(session.Runtime).HasHost);
+        Assert.Equal(answers, PhoneVrViewer.Of(session.Runtime).HasChooser);
+    }
+
+    [Theory]
     [InlineData(null, "cannot be read")]
     [InlineData("{ \"ads\": [1] }", "'ads' must be a string or an object")]
     public void a_missing_or_malformed_settings_file_stops_the_launch_with_a_reason(string? content, string reason)

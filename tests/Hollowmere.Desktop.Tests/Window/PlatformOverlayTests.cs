@@ -96,10 +96,10 @@ public sealed class PlatformOverlayTests
         Assert.True(button.R > 200 && button.G > 200, "the close button is not drawn");
 
         // A click beside the close button is taken by the ad, not the game; the close button ends it.
-        Assert.True(overlay.Click(new Vector2(100, 300), 640, 360));
+        Assert.True(overlay.Click(new Vector2(100, 300), 640, 360, w.Runtime.Input.Devices));
         Assert.NotNull(AdsSystem.Of(w.Runtime).Showing);
-        Assert.True(overlay.Click(close, 640, 360));
-        w.Run(2);
+        Assert.True(overlay.Click(close, 640, 360, w.Runtime.Input.Devices));
+        w.Run(3);
         Assert.Equal(1, closed);
         Assert.False(w.Host.Input.Blocked);
         Assert.True(w.Shot().Find(Picture.Bluish).Count > 200, "the game is not back after closing");
@@ -124,8 +124,8 @@ public sealed class PlatformOverlayTests
         var white = shot.Find(c => c.R > 200 && c.G > 200 && c.B > 180, 100, 540);
         Assert.True(white.Count > 200, $"the form has no text ({white.Count} light pixels)");
 
-        Assert.True(overlay.Click(accept, 640, 360));
-        w.Run(2);
+        Assert.True(overlay.Click(accept, 640, 360, w.Runtime.Input.Devices));
+        w.Run(3);
         Assert.Null(result);
         Assert.Equal(ConsentStatus.Obtained, consent.Status);
         Assert.Equal("accepted", consent.Choice);
@@ -144,7 +144,8 @@ public sealed class PlatformOverlayTests
         var shot = w.Shot();
         Assert.True(shot.Find(c => c.R > 200 && c.G > 200 && c.B > 180).Count > 100, "the chooser has no labels");
         var overlay = w.Host.Platform!;
-        Assert.True(overlay.Click(Centre(overlay, "btnViewer2"), 640, 360));
+        Assert.True(overlay.Click(Centre(overlay, "btnViewer2"), 640, 360, w.Runtime.Input.Devices));
+        w.Run(1);
         Assert.False(viewer.ChooserOpen);
         Assert.Equal(ViewerProfiles.Known[2], viewer.SavedProfile);
         Assert.True(viewer.HasNewDeviceParams);
