@@ -150,4 +150,24 @@ public sealed class PlatformOverlayTests
         Assert.Equal(ViewerProfiles.Known[2], viewer.SavedProfile);
         Assert.True(viewer.HasNewDeviceParams);
     }
+
+    [WindowFact]
+    public void the_ad_inspector_lists_the_units_with_their_last_events_until_closed()
+    {
+        using var w = WindowSession.Open(Scene);
+        var banner = new BannerView(Banner, AdSize.Banner, AdPosition.Top);
+        banner.LoadAd(new AdRequest());
+        RunUntil(w, () => banner.IsShown);
+        var closed = 0;
+        MobileAds.OpenAdInspector(_ => closed++);
+        var shot = w.Shot();
+        var text = shot.Find(c => c.R > 200 && c.G > 200 && c.B > 180, 100, 540);
+        Assert.True(text.Count > 150, $"the inspector lists nothing ({text.Count} light pixels)");
+        var overlay = w.Host.Platform!;
+        Assert.True(overlay.ModalOpen);
+        Assert.True(overlay.Click(Centre(overlay, OverlayButtons.InspectorClose), 640, 360, w.Runtime.Input.Devices));
+        w.Run(3);
+        Assert.Equal(1, closed);
+        Assert.False(overlay.ModalOpen);
+    }
 }
