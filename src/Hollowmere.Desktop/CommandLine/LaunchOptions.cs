@@ -1,3 +1,4 @@
+using Hollowmere.Engine;
 using Hollowmere.Game;
 
 namespace Hollowmere.Desktop;
@@ -25,4 +26,6 @@ internal sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Editor { get; init; }
+    public int? Fps { get; init; }
+    public LogLevel LogLevel { get; init; } = LogLevel.Warning;
 }

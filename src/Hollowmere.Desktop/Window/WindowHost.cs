@@ -100,7 +100,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         open = true;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLevel(rt.Log.Level));
         // Escape is the phone's back button and belongs to the game, not to Raylib's close key.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
@@ -127,7 +127,7 @@ public sealed class WindowHost : IDisposable
         Update();
         Draw();
         FramesRun++;
-        if (signalled || Raylib.WindowShouldClose() || rt.Application.QuitRequested || finished() || (options.MaxFrames > 0 && FramesRun >= options.MaxFrames))
+        if (Finished || signalled || Raylib.WindowShouldClose() || rt.Application.QuitRequested || finished() || (options.MaxFrames > 0 && FramesRun >= options.MaxFrames))
             Finished = true;
         return !Finished;
     }
@@ -151,7 +151,7 @@ public sealed class WindowHost : IDisposable
     private void Update()
     {
         UpdateScreen();
-        pacer.Apply(rt.Application.TargetFrameRate, options.Uncapped);
+        pacer.Apply(rt.Application.TargetFrameRate, options.Uncapped ? 0 : options.FrameRate);
         input.PhoneVrRunning = xr.Enabled;
         // While phone-VR runs the left button is the viewer's trigger, so it also fires "Fire1".
         rt.Input.ViewerTriggerIsMouse = xr.Enabled;
@@ -181,12 +181,39 @@ public sealed class WindowHost : IDisposable
         frameTime!.Record(lastFrameSeconds, drawer!.Stats.DrawCalls);
     }
 
+    /// <summary>True once the screenshot asked for in the options was written.</summary>
+    public bool ScreenshotTaken { get; private set; }
+
+    /// <summary>Why the screenshot asked for in the options could not be written (the run then ends), or null.</summary>
+    public string? ScreenshotError { get; private set; }
+
     private void CaptureIfDue()
     {
         if (pendingScreenshot is null) return;
-        Screenshot.Save(pendingScreenshot, rt.Log);
+        var path = pendingScreenshot;
         pendingScreenshot = null;
+        var error = Screenshot.Save(path, rt.Log);
+        // A screenshot the command line asked for is the run's result; an F12 one is only a convenience.
+        if (path != options.ScreenshotPath || FramesRun + 1 != Math.Max(1, options.ScreenshotFrame))
+        {
+            if (error is not null) rt.Log.Warning(error);
+            return;
+        }
+        if (error is null) ScreenshotTaken = true;
+        else
+        {
+            ScreenshotError = error;
+            Finished = true;
+        }
     }
+
+    private static TraceLogLevel RaylibLevel(LogLevel level) => level switch
+    {
+        LogLevel.Debug => TraceLogLevel.Debug,
+        LogLevel.Info => TraceLogLevel.Info,
+        LogLevel.Warning => TraceLogLevel.Warning,
+        _ => TraceLogLevel.Error,
+    };
 
     private void HandleToolKeys()
     {
