@@ -87,7 +87,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window; false with a reason when no display can be had.</summary>
     public bool Open(out string reason)
     {
-        if (!DisplayCheck.HasDisplay(out reason)) return false;
+        if (!DisplayCheck.IsNamed(out reason)) return false;
         // Raylib reports a failing display as a row of warnings; keep to our one line until it is up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
