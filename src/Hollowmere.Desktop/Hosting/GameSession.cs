@@ -83,7 +83,7 @@ internal sealed class GameSession : IDisposable
         runtime.InputBackend = input;
         runtime.Application.IsEditor = options.Editor;
         // Headless runs never start programs; they only note what would have been opened.
-        runtime.Application.UrlOpener = urlOpener ?? (options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log ?? TextWriter.Null));
+        runtime.Application.UrlOpener = urlOpener ?? (options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(runtime.Log));
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         ApplySettings(options);
