@@ -19,16 +19,24 @@ row() {
   local name="$1" env="$2"; shift 2
   rm -rf "$data"; mkdir -p "$data"
   [ -n "${SETUP:-}" ] && eval "$SETUP"
-  local shown="$*"
-  local result
-  if [ "$env" = "-" ]; then result="$(cd "$data" && timeout 60 dotnet "$dll" "$@" --data-dir "$data" 2>&1 >/dev/null | head -1; echo "rc=${PIPESTATUS[0]}")"
-  else result="$(cd "$data" && env $env timeout 60 dotnet "$dll" "$@" --data-dir "$data" 2>&1 >/dev/null | head -1; echo "rc=${PIPESTATUS[0]}")"; fi
-  local code="${result##*rc=}" first="${result%rc=*}"
-  first="${first%$'\n'}"; first="${first//$data/DIR}"; first="${first//|/\\|}"
-  shown="${shown//$data/DIR}"
+  local code
+  if [ "$env" = "-" ]; then (cd "$data" && timeout 60 dotnet "$dll" "$@" --data-dir "$data" >"$work/out" 2>"$work/err"); code=$?
+  else (cd "$data" && env $env timeout 60 dotnet "$dll" "$@" --data-dir "$data" >"$work/out" 2>"$work/err"); code=$?; fi
+  add_row "$name" "$env" "$code" "$@"
+  SETUP=""
+}
+
+# add_row NAME ENV CODE ARGS...: one table row from the last run's output (stderr first, else stdout).
+add_row() {
+  local name="$1" env="$2" code="$3"; shift 3
+  local first; first="$(grep -v '^$' "$work/err" | head -1)"
+  [ -z "$first" ] && first="$(grep -v '^$' "$work/out" | head -1)"
+  first="${first//$data/DIR}"; first="${first//|/\\|}"
+  local shown="" a
+  for a in "$@"; do [ -z "$a" ] && a='""'; shown="$shown $a"; done
+  shown="${shown# }"; shown="${shown//$data/DIR}"
   [ "$env" != "-" ] && shown="$env … $shown"
   rows+=("| $name | \`$shown\` | $code | ${first:-(nothing)} |")
-  SETUP=""
 }
 
 signal_row() {
@@ -57,7 +65,11 @@ row "the trace over prefs.json" - --headless --frames 3 --trace "$data/prefs.jso
 row "a screenshot in a headless run" - --headless --screenshot "$data/s.png"
 row "a screenshot past the last frame" - --frames 3 --screenshot "$data/s.png" --screenshot-frame 5
 if command -v xvfb-run >/dev/null; then
-  rows+=("| a screenshot that cannot be written | \`--frames 4 --screenshot /proc/x/s.png --screenshot-frame 2\` (under xvfb-run) | $(cd "$work" && xvfb-run -a dotnet "$dll" --frames 4 --screenshot /proc/x/s.png --screenshot-frame 2 --data-dir "$work" 2>&1 >/dev/null | grep -v '^\[' | head -1; echo " | ${PIPESTATUS[0]}") |")
+  rm -rf "$data"; mkdir -p "$data"
+  # Our line comes after the window's own warnings (no sound card here); keep only ours.
+  (cd "$data" && xvfb-run -a dotnet "$dll" --frames 4 --screenshot /proc/x/s.png --screenshot-frame 2 --data-dir "$data" >"$work/out" 2>"$work/all"); code=$?
+  grep -v '^\[' "$work/all" >"$work/err"
+  add_row "a screenshot that cannot be written (under xvfb-run)" - "$code" --frames 4 --screenshot /proc/x/s.png --screenshot-frame 2
 fi
 SETUP='printf "7 key-down W\n3 key-up W\n" > "$data/r.replay"'
 row "replay lines out of frame order" - --headless --frames 3 --replay "$data/r.replay"
@@ -68,6 +80,7 @@ row "an unknown button in a replay" - --headless --frames 3 --replay "$data/r.re
 SETUP='{ printf "1 head 1 "; head -c 1048576 /dev/zero | tr "\0" 7; printf "\n"; } > "$data/r.replay"'
 row "a megabyte number in a replay" - --headless --frames 3 --replay "$data/r.replay"
 row "--version" - --version
+row "--help" - --help
 row "a decimal comma" - --headless --frames 3 --dt 0,01
 row "a word for a number" - --headless --frames ten
 row "an empty data directory" - --headless --frames 3 --data-dir ""
@@ -77,7 +90,8 @@ row "an unknown option" - --headless --bogus
 row "an unknown scene" - --headless --frames 3 --scene Moon
 SETUP='printf "{ not json" > "$data/prefs.json"'
 row "corrupt prefs" - --headless --frames 3
-SETUP='chmod 000 "$data"; ln -sf /proc/self/mem "$data/prefs.json" 2>/dev/null; chmod 755 "$data"; ln -sf /proc/self/mem "$data/prefs.json"'
+# A read that fails with an I/O error even as root (where permissions would not stop it).
+SETUP='ln -sf /proc/self/mem "$data/prefs.json"'
 row "prefs that cannot be read (I/O error)" - --headless --frames 3
 row "a plain headless run" - --headless --frames 3
 

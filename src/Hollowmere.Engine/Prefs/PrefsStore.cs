@@ -100,11 +100,11 @@ public sealed class PrefsStore
         catch (JsonException e)
         {
             values.Clear();
-            var reason = $"it does not hold an object of integer values (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})";
+            var reason = $"not an object of integer values (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})";
             var aside = MoveAside(path);
             log.Warning(aside is null
-                ? $"Preferences in {path} are corrupt ({reason}) and could not be moved aside; using defaults."
-                : $"Preferences in {path} are corrupt ({reason}); moved to {aside}, using defaults.");
+                ? $"Preferences in {path} are corrupt, {reason}, and could not be moved aside; using defaults."
+                : $"Preferences in {path} are corrupt, {reason}; moved to {aside}; using defaults.");
         }
     }
 
