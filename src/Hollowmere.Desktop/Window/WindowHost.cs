@@ -100,12 +100,13 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         open = true;
-        Raylib.SetTraceLogLevel(RaylibLevel(rt.Log.Level));
         // Escape is the phone's back button and belongs to the game, not to Raylib's close key.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
 
         audio = Audio.RaylibAudioDevice.Open(rt.Log);
+        // From here the library's own lines follow the game's log level.
+        Raylib.SetTraceLogLevel(RaylibLevel(rt.Log.Level));
         if (audio is not null && rt.GetSystem<AudioSystem>() is { } sound) sound.Backend = new Audio.RaylibAudioBackend(audio);
         drawer = new FrameDrawer(rt);
         frameTime = new FrameTimeOverlay(drawer.Text);

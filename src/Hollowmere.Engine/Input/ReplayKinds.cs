@@ -115,17 +115,18 @@ public sealed record ReplayArg(string Placeholder, Func<string, ReplayEvent, Rep
     public static readonly ReplayArg Z = new("Z", static (s, e) => e with { Value = e.Value with { Z = Num(s) } }, static e => F(e.Value.Z));
 
     /// <summary>A named axis the input system knows.</summary>
-    public static readonly ReplayArg AxisName = Known("AXIS", InputSystem.AxisNames, "axis");
+    public static readonly ReplayArg AxisName = OneOf("AXIS", InputSystem.AxisNames, "axis");
 
     /// <summary>A named button the input system knows.</summary>
-    public static readonly ReplayArg ButtonName = Known("NAME", InputSystem.ButtonNames, "button");
+    public static readonly ReplayArg ButtonName = OneOf("NAME", InputSystem.ButtonNames, "button");
 
     private static ReplayArg Named(string placeholder, string[] names, string what, Func<ReplayEvent, int, ReplayEvent> set, Func<ReplayEvent, int> get) =>
         new(placeholder,
             (s, e) => Array.IndexOf(names, s) is var i and >= 0 ? set(e, i) : throw new FormatException($"unknown {what} '{EchoText.Clip(s)}' ({string.Join(", ", names)})"),
             e => names[get(e)]);
 
-    private static ReplayArg Known(string placeholder, IReadOnlyList<string> names, string what) =>
+    /// <summary>A word from a fixed list, kept in <see cref="ReplayEvent.Name"/>; anything else is refused listing the list.</summary>
+    public static ReplayArg OneOf(string placeholder, IReadOnlyList<string> names, string what) =>
         new(placeholder,
             (s, e) => names.Contains(s) ? e with { Name = s } : throw new FormatException($"unknown {what} '{EchoText.Clip(s)}' (known: {string.Join(", ", names)})"),
             static e => e.Name);
