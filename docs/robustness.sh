@@ -33,7 +33,7 @@ add_row() {
   [ -z "$first" ] && first="$(grep -v '^$' "$work/out" | head -1)"
   first="${first//$data/DIR}"; first="${first//|/\\|}"
   local shown="" a
-  for a in "$@"; do [ -z "$a" ] && a='""'; shown="$shown $a"; done
+  for a in "$@"; do [ -z "$a" ] && a='""'; [ "${#a}" -gt 60 ] && a="${a:0:12}…(${#a} characters)"; shown="$shown $a"; done
   shown="${shown# }"; shown="${shown//$data/DIR}"
   [ "$env" != "-" ] && shown="$env … $shown"
   rows+=("| $name | \`$shown\` | $code | ${first:-(nothing)} |")
@@ -88,6 +88,7 @@ row "an unknown log level" - --headless --frames 3 --log-level loud
 row "--fps in a headless run" - --headless --fps 30
 row "an unknown option" - --headless --bogus
 row "an unknown scene" - --headless --frames 3 --scene Moon
+row "a 100 kB scene name" - --headless --frames 3 --scene "$(head -c 100000 /dev/zero | tr '\0' s)"
 SETUP='printf "{ not json" > "$data/prefs.json"'
 row "corrupt prefs" - --headless --frames 3
 # A read that fails with an I/O error even as root (where permissions would not stop it).

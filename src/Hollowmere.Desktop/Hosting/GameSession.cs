@@ -60,7 +60,7 @@ internal sealed class GameSession : IDisposable
         var runtime = EngineRuntime.Create(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, LogOutput = log, LogLevel = options.LogLevel });
         GameScenes.RegisterAll(runtime.Scenes);
         if (!runtime.Scenes.Contains(options.Scene))
-            throw new LaunchException($"unknown scene '{options.Scene}' (known: {string.Join(", ", runtime.Scenes.Names)})");
+            throw new LaunchException($"unknown scene '{EchoText.Clip(options.Scene)}' (known: {string.Join(", ", runtime.Scenes.Names)})");
 
         StreamWriter? record = null;
         InputRecorder? recorder = null;

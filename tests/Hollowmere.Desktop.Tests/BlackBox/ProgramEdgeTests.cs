@@ -68,6 +68,8 @@ public sealed class ProgramEdgeTests : IDisposable
         ["an unknown option"] = new(["--headless", "--bogus"], 2, "Unrecognized command or argument '--bogus'"),
         ["an option given twice"] = new(["--headless", "--frames", "3", "--frames", "4"], 2, "--frames is given twice"),
         ["an unknown scene"] = new(["--headless", "--frames", "3", "--scene", "Moon"], 2, "unknown scene 'Moon' (known: "),
+        ["a 100 kB scene name"] = new(["--headless", "--frames", "3", "--scene", new string('s', 100_000)], 2, "unknown scene 'sssssss"),
+        ["a 100 kB option"] = new(["--headless", "--" + new string('x', 100_000)], 2, "Unrecognized command or argument '--xxxxx"),
         ["corrupt prefs"] = new(["--headless", "--frames", "3"], 0, "[warn] Preferences in ")
         {
             Setup = d => File.WriteAllText(Path.Combine(d, "prefs.json"), "{ not json"),
