@@ -28,6 +28,10 @@ public sealed class ProgramEdgeTests : IDisposable
         {
             Check = d => Assert.True(File.Exists(Path.Combine(d, "prefs.json")), "prefs were not saved on the way out"),
         },
+        ["a trace that fills the disk mid-run"] = new(["--headless", "--frames", "2000", "--trace", "/dev/full"], 1, "trace file '/dev/full' could not be written")
+        {
+            Check = d => Assert.True(File.Exists(Path.Combine(d, "prefs.json")), "prefs were not saved on the way out"),
+        },
         ["a recording on a full disk"] = new(["--headless", "--frames", "3", "--record", "/dev/full"], 1, "record file '/dev/full' could not be written")
         {
             Check = d => Assert.True(File.Exists(Path.Combine(d, "prefs.json")), "prefs were not saved on the way out"),
