@@ -16,14 +16,14 @@ internal static class CommandLineParser
     /// <summary>The outcome: options to run with, an error to print (exit 2), or a text to print (exit 0).</summary>
     public sealed record Outcome(LaunchOptions? Options, string? Error, string? Text);
 
-    private sealed record OptionSpec(string Name, string? Value, string Help, Func<LaunchOptions, string, LaunchOptions> Apply);
+    private sealed record OptionRow(string Name, string? Value, string Help, Func<LaunchOptions, string, LaunchOptions> Apply);
 
     /// <summary>A value the option cannot take; the message is the one line the user sees.</summary>
     private sealed class BadValueException(string message) : Exception(message);
 
     private static readonly string[] LogLevels = ["error", "warning", "info", "debug"];
 
-    private static readonly OptionSpec[] Options =
+    private static readonly OptionRow[] Options =
     [
         new("--headless", null, "Run the real frame loop with no window, sound or devices, as fast as the machine goes.", (o, _) => o with { Headless = true }),
         new("--frames", "N", "Stop after N frames.", (o, v) => o with { Frames = Whole("--frames", v) }),
@@ -63,19 +63,19 @@ internal static class CommandLineParser
                 var arg = args[i];
                 var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
                 var name = equals > 0 ? arg[..equals] : arg;
-                var spec = Array.Find(Options, s => s.Name == name)
+                var row = Array.Find(Options, s => s.Name == name)
                     ?? throw new BadValueException($"Unrecognized command or argument '{EchoText.Clip(arg)}' (see --help).");
                 if (!given.Add(name)) throw new BadValueException($"{name} is given twice.");
                 string value;
-                if (spec.Value is null)
+                if (row.Value is null)
                 {
                     if (equals > 0) throw new BadValueException($"{name} takes no value.");
                     value = "";
                 }
                 else if (equals > 0) value = arg[(equals + 1)..];
                 else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-                else throw new BadValueException($"{name} needs a value ({spec.Value}).");
-                options = spec.Apply(options, value);
+                else throw new BadValueException($"{name} needs a value ({row.Value}).");
+                options = row.Apply(options, value);
             }
         }
         catch (BadValueException e)
