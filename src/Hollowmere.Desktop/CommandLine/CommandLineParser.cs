@@ -1,96 +1,166 @@
-using System.CommandLine;
 using System.Globalization;
+using System.Reflection;
+using System.Text;
+using Hollowmere.Engine;
 using Hollowmere.Game;
 
 namespace Hollowmere.Desktop;
 
-/// <summary>Parses the program's command line into <see cref="LaunchOptions"/>.</summary>
+/// <summary>
+/// Parses the program's command line into <see cref="LaunchOptions"/>. Every option is one row of
+/// <see cref="Options"/>: its name, its value's placeholder, the help line and how the value is read.
+/// Numbers are read with the invariant culture and no group separators; what is left is refused.
+/// </summary>
 internal static class CommandLineParser
 {
-    /// <summary>The outcome: options to run with, or a help text / error to print.</summary>
-    public sealed record Outcome(LaunchOptions? Options, string? Error, bool HelpShown);
+    /// <summary>The outcome: options to run with, an error to print (exit 2), or a text to print (exit 0).</summary>
+    public sealed record Outcome(LaunchOptions? Options, string? Error, string? Text);
 
-    public static Outcome Parse(string[] args, TextWriter helpOutput)
+    private sealed record OptionRow(string Name, string? Value, string Help, Func<LaunchOptions, string, LaunchOptions> Apply);
+
+    /// <summary>A value the option cannot take; the message is the one line the user sees.</summary>
+    private sealed class BadValueException(string message) : Exception(message);
+
+    private static readonly string[] LogLevels = ["error", "warning", "info", "debug"];
+
+    private static readonly OptionRow[] Options =
+    [
+        new("--headless", null, "Run the real frame loop with no window, sound or devices, as fast as the machine goes.", (o, _) => o with { Headless = true }),
+        new("--frames", "N", "Stop after N frames.", (o, v) => o with { Frames = Whole("--frames", v) }),
+        new("--seconds", "SECONDS", "Stop after SECONDS of time (simulated in headless runs).", (o, v) => o with { Seconds = Number("--seconds", v) }),
+        new("--dt", "SECONDS", "Headless frame delta (default 0.01).", (o, v) => o with { Dt = Number("--dt", v) }),
+        new("--seed", "N", "Seed of the game's random generator (default 1).", (o, v) => o with { Seed = Seed(v) }),
+        new("--scene", "NAME", "Scene to open first (default Splash).", (o, v) => o with { Scene = Text("--scene", v, "a scene name") }),
+        new("--vr", "on|off", "Start in the phone-VR view or the normal view.", (o, v) => o with { ViewMode = Choice("--vr", v, "on", "off") == "on" ? Enums.GameMode.vr : Enums.GameMode.normal }),
+        new("--controller", "automatic|gamepad|manual", "Controller normally chosen in the menu.", (o, v) => o with { Controller = Enum.Parse<Enums.GameController>(Choice("--controller", v, "automatic", "gamepad", "manual")) }),
+        new("--difficulty", "easy|medium|hard", "Difficulty normally chosen in the menu.", (o, v) => o with { Difficulty = Enum.Parse<Enums.GameDifficulty>(Choice("--difficulty", v, "easy", "medium", "hard")) }),
+        new("--replay", "FILE", "Play input from a replay FILE instead of the devices.", (o, v) => o with { ReplayFile = Text("--replay", v, "a file") }),
+        new("--record", "FILE", "Write this run's input to FILE as a replay.", (o, v) => o with { RecordFile = Text("--record", v, "a file") }),
+        new("--trace", "FILE", "Write one JSON object per frame to FILE.", (o, v) => o with { TraceFile = Text("--trace", v, "a file") }),
+        new("--screenshot", "FILE", "Save a PNG of frame --screenshot-frame to FILE (window only).", (o, v) => o with { ScreenshotFile = Text("--screenshot", v, "a file") }),
+        new("--screenshot-frame", "N", "Frame to save with --screenshot (default 1).", (o, v) => o with { ScreenshotFrame = Whole("--screenshot-frame", v) }),
+        new("--data-dir", "DIR", "Where prefs.json lives (default $XDG_CONFIG_HOME/hollowmere, else ~/.config/hollowmere).", (o, v) => o with { DataDir = Text("--data-dir", v, "a directory") }),
+        new("--consent", "accept|decline|offline", "Answer the consent form without asking.", (o, v) => o with { Consent = Choice("--consent", v, "accept", "decline", "offline") }),
+        new("--width", "N", "Window width in pixels (default 1280).", (o, v) => o with { Width = Whole("--width", v) }),
+        new("--height", "N", "Window height in pixels (default 720).", (o, v) => o with { Height = Whole("--height", v) }),
+        new("--fullscreen", null, "Start full screen.", (o, _) => o with { Fullscreen = true }),
+        new("--fps", "N", "Pace the window at N frames a second whatever the game asks; 0 draws unpaced.", (o, v) => o with { Fps = Whole("--fps", v) }),
+        new("--log-level", "error|warning|info|debug", "Lowest level of log line written to stderr (default warning).", (o, v) => o with { LogLevel = ToLogLevel(Choice("--log-level", v, LogLevels)) }),
+        new("--editor", null, "Behave as if running in the level editor (editor-only input paths).", (o, _) => o with { Editor = true }),
+        new("--xr-fail", null, "Make the phone-VR loader fail to initialise (the game goes on in the normal view).", (o, _) => o with { XrFail = true }),
+    ];
+
+    public static Outcome Parse(string[] args)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run the real frame loop with no window, sound or devices, as fast as the machine goes." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
-        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time." };
-        var dt = new Option<double>("--dt") { Description = "Headless frame delta in seconds (default 0.01).", DefaultValueFactory = _ => 0.01 };
-        var seed = new Option<ulong>("--seed") { Description = "Seed of the random generator (default 1).", DefaultValueFactory = _ => 1UL };
-        var scene = new Option<string>("--scene") { Description = "Scene to open first (default Splash)." };
-        var vr = new Option<string>("--vr") { Description = "Start in the phone-VR view (on) or the normal view (off)." };
-        vr.AcceptOnlyFromAmong("on", "off");
-        var controller = new Option<string>("--controller") { Description = "automatic, gamepad or manual." };
-        controller.AcceptOnlyFromAmong("automatic", "gamepad", "manual");
-        var difficulty = new Option<string>("--difficulty") { Description = "easy, medium or hard." };
-        difficulty.AcceptOnlyFromAmong("easy", "medium", "hard");
-        var record = new Option<string>("--record") { Description = "Write the input of this run to FILE as a replay." };
-        var replay = new Option<string>("--replay") { Description = "Play input from a replay FILE." };
-        var trace = new Option<string>("--trace") { Description = "Write one JSON object per frame to FILE." };
-        var screenshot = new Option<string>("--screenshot") { Description = "Save a screenshot of frame --screenshot-frame to FILE (window only)." };
-        var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame to screenshot (default 1).", DefaultValueFactory = _ => 1 };
-        var dataDir = new Option<string>("--data-dir") { Description = "Directory for prefs.json and consent.json (default $XDG_CONFIG_HOME/hollowmere)." };
-        var consent = new Option<string>("--consent") { Description = "Answer consent forms: accept, decline or offline." };
-        consent.AcceptOnlyFromAmong("accept", "decline", "offline");
-        var width = new Option<int>("--width") { Description = "Window width in pixels (default 1280).", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels (default 720).", DefaultValueFactory = _ => 720 };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen." };
-        var editor = new Option<bool>("--editor") { Description = "Behave as if running in the level editor (editor-only input paths)." };
-        var xrFail = new Option<bool>("--xr-fail") { Description = "Make the phone-VR loader fail to initialise (the game goes on in the normal view)." };
+        if (args.Any(a => a is "--help" or "-h" or "-?")) return new Outcome(null, null, HelpText());
+        if (args.Contains("--version")) return new Outcome(null, null, VersionText());
 
-        var root = new RootCommand("Hollowmere, a first-person zombie shooter.")
+        var options = new LaunchOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
+        try
         {
-            headless, frames, seconds, dt, seed, scene, vr, controller, difficulty, record, replay, trace,
-            screenshot, screenshotFrame, dataDir, consent, width, height, fullscreen, editor, xrFail,
-        };
-        var result = root.Parse(args);
-        if (result.Errors.Count > 0) return Fail(result.Errors[0].Message);
-        if (result.Action is System.CommandLine.Help.HelpAction)
-        {
-            result.Invoke(new InvocationConfiguration { Output = helpOutput });
-            return new Outcome(null, null, true);
+            for (var i = 0; i < args.Length; i++)
+            {
+                var arg = args[i];
+                var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
+                var name = equals > 0 ? arg[..equals] : arg;
+                var row = Array.Find(Options, s => s.Name == name)
+                    ?? throw new BadValueException($"Unrecognized command or argument '{EchoText.Clip(arg)}' (see --help).");
+                if (!given.Add(name)) throw new BadValueException($"{name} is given twice.");
+                string value;
+                if (row.Value is null)
+                {
+                    if (equals > 0) throw new BadValueException($"{name} takes no value.");
+                    value = "";
+                }
+                else if (equals > 0) value = arg[(equals + 1)..];
+                else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else throw new BadValueException($"{name} needs a value ({row.Value}).");
+                options = row.Apply(options, value);
+            }
         }
-
-        var options = new LaunchOptions
+        catch (BadValueException e)
         {
-            Headless = result.GetValue(headless),
-            Frames = result.GetValue(frames),
-            Seconds = result.GetValue(seconds),
-            Dt = result.GetValue(dt),
-            Seed = result.GetValue(seed),
-            Scene = result.GetValue(scene) ?? "Splash",
-            ViewMode = result.GetValue(vr) switch { "on" => Enums.GameMode.vr, "off" => Enums.GameMode.normal, _ => null },
-            Controller = ParseEnum<Enums.GameController>(result.GetValue(controller)),
-            Difficulty = ParseEnum<Enums.GameDifficulty>(result.GetValue(difficulty)),
-            RecordFile = result.GetValue(record),
-            ReplayFile = result.GetValue(replay),
-            TraceFile = result.GetValue(trace),
-            ScreenshotFile = result.GetValue(screenshot),
-            ScreenshotFrame = result.GetValue(screenshotFrame),
-            DataDir = result.GetValue(dataDir),
-            Consent = result.GetValue(consent),
-            Width = result.GetValue(width),
-            Height = result.GetValue(height),
-            Fullscreen = result.GetValue(fullscreen),
-            Editor = result.GetValue(editor),
-            XrFail = result.GetValue(xrFail),
-        };
-        var problem = Validate(options);
-        return problem is null ? new Outcome(options, null, false) : Fail(problem);
+            return new Outcome(null, e.Message, null);
+        }
+        var problem = Validate(options, given);
+        return problem is null ? new Outcome(options, null, null) : new Outcome(null, problem, null);
     }
 
-    private static string? Validate(LaunchOptions o)
+    private static string? Validate(LaunchOptions o, HashSet<string> given)
     {
         if (o.Frames is < 0) return $"--frames must be 0 or more, got {o.Frames}.";
-        if (o.Seconds is { } s && (!double.IsFinite(s) || s < 0)) return $"--seconds must be 0 or more, got {s.ToString(CultureInfo.InvariantCulture)}.";
-        if (!double.IsFinite(o.Dt) || o.Dt <= 0 || o.Dt > 1) return $"--dt must be more than 0 and at most 1 second, got {o.Dt.ToString(CultureInfo.InvariantCulture)}.";
+        if (o.Seconds is { } s && s < 0) return $"--seconds must be 0 or more, got {N(s)}.";
+        if (o.Dt <= 0 || o.Dt > 1) return $"--dt must be more than 0 and at most 1 second, got {N(o.Dt)}.";
         if (o.ScreenshotFrame < 1) return $"--screenshot-frame must be 1 or more, got {o.ScreenshotFrame}.";
         if (o.Width is < 1 or > 16384 || o.Height is < 1 or > 16384) return $"--width and --height must be 1..16384, got {o.Width}x{o.Height}.";
+        if (o.Fps is < 0 or > 1000) return $"--fps must be 0..1000, got {o.Fps}.";
+        if (o.Headless && o.ScreenshotFile is not null) return "--screenshot needs the window; it cannot be used with --headless.";
+        if (o.Headless && o.Fps is not null) return "--fps paces the window; a headless run is never paced (its frame delta is --dt).";
+        if (o.ScreenshotFile is null && given.Contains("--screenshot-frame")) return "--screenshot-frame needs --screenshot FILE.";
+        if (o.ScreenshotFile is not null && o.Frames is { } f && o.ScreenshotFrame > f)
+            return $"--screenshot-frame {o.ScreenshotFrame} is past the last frame (--frames {f}).";
         return null;
     }
 
-    private static T? ParseEnum<T>(string? value) where T : struct, Enum => value is null ? null : Enum.Parse<T>(value);
+    private static int Whole(string option, string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new BadValueException($"{option} needs a whole number, got '{EchoText.Clip(value)}'.");
 
-    private static Outcome Fail(string message) =>
-        new(null, message.Replace("\r", "").Replace("\n\t", " ").Replace("\n", " ").Replace("\t", " "), false);
+    private static double Number(string option, string value) =>
+        double.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)
+            ? v
+            : throw new BadValueException($"{option} needs a number (with a dot for decimals), got '{EchoText.Clip(value)}'.");
+
+    private static ulong Seed(string value) =>
+        ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new BadValueException($"--seed needs a whole number of 0 or more, got '{EchoText.Clip(value)}'.");
+
+    private static string Text(string option, string value, string what) =>
+        value.Length > 0 ? value : throw new BadValueException($"{option} needs {what}, got an empty value.");
+
+    private static string Choice(string option, string value, params string[] choices) =>
+        choices.Contains(value, StringComparer.Ordinal)
+            ? value
+            : throw new BadValueException($"{option} must be one of {string.Join(", ", choices)}; got '{EchoText.Clip(value)}'.");
+
+    private static LogLevel ToLogLevel(string value) => value switch
+    {
+        "error" => LogLevel.Error,
+        "info" => LogLevel.Info,
+        "debug" => LogLevel.Debug,
+        _ => LogLevel.Warning,
+    };
+
+    private static string N(double value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string HelpText()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Hollowmere, a first-person zombie shooter.");
+        text.AppendLine();
+        text.AppendLine("Usage: Hollowmere [options]");
+        text.AppendLine();
+        text.AppendLine("Options:");
+        var rows = Options.Select(s => (Left: s.Value is null ? s.Name : $"{s.Name} {s.Value}", s.Help))
+            .Append((Left: "--help", Help: "Show this help and exit."))
+            .Append((Left: "--version", Help: "Show the version and exit."))
+            .ToArray();
+        var width = rows.Max(r => r.Left.Length) + 2;
+        foreach (var (left, help) in rows) text.Append("  ").Append(left.PadRight(width)).AppendLine(help);
+        text.AppendLine();
+        text.AppendLine("Exit codes: 0 done, 1 failed at run time, 2 bad input, 3 no display.");
+        text.AppendLine("Replay files (--replay, --record): see \"Replay files\" in README.md.");
+        return text.ToString();
+    }
+
+    private static string VersionText()
+    {
+        var assembly = typeof(CommandLineParser).Assembly;
+        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString() ?? "unknown";
+        return $"Hollowmere {version}{Environment.NewLine}";
+    }
 }

@@ -1,3 +1,4 @@
+using Hollowmere.Engine;
 using Hollowmere.Game;
 
 namespace Hollowmere.Desktop;
@@ -26,4 +27,6 @@ internal sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public bool Editor { get; init; }
     public bool XrFail { get; init; }
+    public int? Fps { get; init; }
+    public LogLevel LogLevel { get; init; } = LogLevel.Warning;
 }

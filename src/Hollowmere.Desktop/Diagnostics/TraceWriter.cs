@@ -75,6 +75,9 @@ internal sealed class TraceWriter : IDisposable
         else json.WriteNull(name);
     }
 
+    /// <summary>Pushes buffered lines to the file.</summary>
+    public void Flush() => stream.Flush();
+
     public void Dispose()
     {
         json.Dispose();

@@ -7,7 +7,7 @@ namespace Hollowmere.Desktop;
 /// Hands a checked address to the desktop's opener (xdg-open, open, or the Windows shell) as a single
 /// argument, never through a command line a shell would read.
 /// </summary>
-internal sealed class DesktopUrlOpener(TextWriter log) : IUrlOpener
+internal sealed class DesktopUrlOpener(LogSink log) : IUrlOpener
 {
     public void Open(Uri address)
     {
@@ -21,7 +21,7 @@ internal sealed class DesktopUrlOpener(TextWriter log) : IUrlOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.WriteLine($"[warn] Could not open {address}: {e.Message}");
+            log.Warning($"Could not open {address}: {e.Message}");
         }
     }
 }

@@ -13,13 +13,15 @@ internal sealed class GameSession : IDisposable
     private readonly LaunchOptions options;
     private readonly TraceWriter? trace;
     private readonly StreamWriter? record;
+    private readonly InputRecorder? recorder;
 
-    private GameSession(LaunchOptions options, EngineRuntime runtime, TraceWriter? trace, StreamWriter? record)
+    private GameSession(LaunchOptions options, EngineRuntime runtime, TraceWriter? trace, StreamWriter? record, InputRecorder? recorder)
     {
         this.options = options;
         Runtime = runtime;
         this.trace = trace;
         this.record = record;
+        this.recorder = recorder;
     }
 
     public EngineRuntime Runtime { get; }
@@ -37,9 +39,8 @@ internal sealed class GameSession : IDisposable
     /// Builds the session or throws a <see cref="LaunchException"/> for a bad scene, replay, trace or data
     /// directory. <paramref name="devices"/> is the live input (null headless); a replay replaces it.
     /// </summary>
-    public static GameSession Start(LaunchOptions options, IInputBackend? devices, TextWriter? log, IUrlOpener? urlOpener = null)
+    public static GameSession Start(LaunchOptions options, string dataDir, IInputBackend? devices, TextWriter? log, IUrlOpener? urlOpener = null)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDir);
         DataDirectory.EnsureWritable(dataDir);
 
         IInputBackend? input = devices;
@@ -57,19 +58,20 @@ internal sealed class GameSession : IDisposable
         }
 
         GameStatics.ResetAll();
-        var runtime = EngineRuntime.Create(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, LogOutput = log });
+        var runtime = EngineRuntime.Create(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, LogOutput = log, LogLevel = options.LogLevel });
         GameScenes.RegisterAll(runtime.Scenes);
         if (!runtime.Scenes.Contains(options.Scene))
-            throw new LaunchException($"unknown scene '{options.Scene}' (known: {string.Join(", ", runtime.Scenes.Names)})");
+            throw new LaunchException($"unknown scene '{EchoText.Clip(options.Scene)}' (known: {string.Join(", ", runtime.Scenes.Names)})");
 
         StreamWriter? record = null;
+        InputRecorder? recorder = null;
         TraceWriter? trace = null;
         try
         {
             if (options.RecordFile is { } recordPath)
             {
                 record = OpenText(recordPath, "record");
-                input = new InputRecorder(input, record);
+                input = recorder = new InputRecorder(input, record);
             }
             if (options.TraceFile is { } tracePath) trace = TraceWriter.Open(tracePath);
         }
@@ -82,30 +84,79 @@ internal sealed class GameSession : IDisposable
         runtime.InputBackend = input;
         runtime.Application.IsEditor = options.Editor;
         // Headless runs never start programs; they only note what would have been opened.
-        runtime.Application.UrlOpener = urlOpener ?? (options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log ?? TextWriter.Null));
+        runtime.Application.UrlOpener = urlOpener ?? (options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(runtime.Log));
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         ApplySettings(options);
         Platform.PlatformSetup.Apply(runtime, options);
         Platform.PlatformSetup.FollowReplay(runtime, replay);
         runtime.Scenes.LoadImmediately(options.Scene);
-        return new GameSession(options, runtime, trace, record);
+        return new GameSession(options, runtime, trace, record, recorder);
     }
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds and traces it.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds and traces it. Throws a
+    /// <see cref="RunFailedException"/> naming the file when the trace or the recording cannot be written.
+    /// </summary>
     public void Frame(double realDelta)
     {
         Runtime.Frame(realDelta);
         FramesRun++;
-        if (trace is not null) trace.Write(GameProbe.Capture(Runtime));
+        if (recorder?.WriteFailure is { } lost) throw WriteFailed("record", options.RecordFile!, lost);
+        if (trace is null) return;
+        try
+        {
+            trace.Write(GameProbe.Capture(Runtime));
+        }
+        catch (IOException e)
+        {
+            throw WriteFailed("trace", options.TraceFile!, e);
+        }
     }
 
+    /// <summary>Flushes the trace and the recording at the end of a run; throws a <see cref="RunFailedException"/> when one fails.</summary>
+    public void Complete()
+    {
+        try
+        {
+            trace?.Flush();
+        }
+        catch (IOException e)
+        {
+            throw WriteFailed("trace", options.TraceFile!, e);
+        }
+        try
+        {
+            record?.Flush();
+        }
+        catch (IOException e)
+        {
+            throw WriteFailed("record", options.RecordFile!, e);
+        }
+    }
+
+    /// <summary>Shuts the runtime down first (quit hooks, prefs saved), then closes the files.</summary>
     public void Dispose()
     {
         Runtime.Shutdown();
-        trace?.Dispose();
-        record?.Dispose();
+        // A file that failed was reported already; closing it may fail the same way.
+        Quietly(() => trace?.Dispose());
+        Quietly(() => record?.Dispose());
     }
+
+    private static void Quietly(Action close)
+    {
+        try
+        {
+            close();
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static RunFailedException WriteFailed(string what, string path, Exception e) =>
+        new($"{what} file '{EchoText.Clip(path)}' could not be written: {e.Message}");
 
     private static void ApplySettings(LaunchOptions o)
     {

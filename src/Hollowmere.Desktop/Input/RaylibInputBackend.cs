@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Engine;
 using Raylib_cs;
+using GamepadButton = Hollowmere.Engine.GamepadButton;
 using MouseButton = Hollowmere.Engine.MouseButton;
 using RaylibMouse = Raylib_cs.MouseButton;
 
@@ -81,11 +82,12 @@ public sealed class RaylibInputBackend : IInputBackend
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (captured || (!PhoneVrRunning && alt)) Head.Turn(rawDelta);
         devices.HeadPose = Head.Pose;
-        devices.MouseDelta = new Vector2(rawDelta.X, -rawDelta.Y);
         var pointer = Raylib.GetMousePosition();
         devices.MousePosition = captured
             ? new Vector2(width / 2, height / 2)
             : new Vector2(Math.Clamp(pointer.X, 0, width), Math.Clamp(height - pointer.Y, 0, height));
+        // After the position: what the pointer's move does not explain is motion of a captured cursor.
+        devices.MouseDelta = new Vector2(rawDelta.X, -rawDelta.Y);
         devices.ScrollDelta = Raylib.GetMouseWheelMoveV();
         PollMouseButtons(devices, pointer);
         PollGamepad(devices);
@@ -126,25 +128,30 @@ public sealed class RaylibInputBackend : IInputBackend
         foreach (var (engine, _) in KeyMap.Pairs) devices.ReleaseKey(engine);
         foreach (var (engine, _) in Buttons) devices.ReleaseMouse(engine);
         devices.GamepadStick = Vector2.Zero;
-        devices.GamepadA = false;
-        devices.GamepadY = false;
+        foreach (var (engine, _) in PadButtons) devices.ReleaseGamepad(engine);
         devices.MouseDelta = Vector2.Zero;
     }
 
+    private static readonly (GamepadButton Engine, Raylib_cs.GamepadButton Raylib)[] PadButtons =
+    {
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+    };
+
     private static void PollGamepad(InputDevices devices)
     {
-        if (!Raylib.IsGamepadAvailable(0))
+        var available = Raylib.IsGamepadAvailable(0);
+        foreach (var (engine, raylib) in PadButtons) devices.SetGamepad(engine, available && Raylib.IsGamepadButtonDown(0, raylib));
+        if (!available)
         {
             devices.GamepadStick = Vector2.Zero;
-            devices.GamepadA = false;
-            devices.GamepadY = false;
             return;
         }
         var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
         var y = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
         devices.GamepadStick = new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
-        devices.GamepadA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        devices.GamepadY = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
     }
 
     private void UpdateCapture()

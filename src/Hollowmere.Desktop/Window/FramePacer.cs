@@ -16,10 +16,13 @@ internal sealed class FramePacer
     private int applied = int.MinValue;
     private bool first = true;
 
-    /// <summary>Applies the target frame rate when it changed; uncapped draws as fast as possible.</summary>
-    public void Apply(int targetFrameRate, bool uncapped)
+    /// <summary>
+    /// Applies the frame rate when it changed: <paramref name="forced"/> when set (0 unpaced), else the game's
+    /// <paramref name="targetFrameRate"/>, else <see cref="DefaultFrameRate"/>.
+    /// </summary>
+    public void Apply(int targetFrameRate, int? forced)
     {
-        var fps = uncapped ? 0 : targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate;
+        var fps = forced is { } f ? Math.Max(0, f) : targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate;
         if (fps == applied) return;
         applied = fps;
         Raylib.SetTargetFPS(fps);

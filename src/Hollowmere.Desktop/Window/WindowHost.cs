@@ -95,7 +95,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window; false with a reason when no display can be had.</summary>
     public bool Open(out string reason)
     {
-        if (!DisplayCheck.HasDisplay(out reason)) return false;
+        if (!DisplayCheck.IsNamed(out reason)) return false;
         // Raylib reports a failing display as a row of warnings; keep to our one line until it is up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Multisampled from the start, so the quality setting can switch anti-aliasing on and off later.
@@ -107,12 +107,13 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         open = true;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Escape is the phone's back button and belongs to the game, not to Raylib's close key.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
 
         audio = Audio.RaylibAudioDevice.Open(rt.Log);
+        // From here the library's own lines follow the game's log level.
+        Raylib.SetTraceLogLevel(RaylibLevel(rt.Log.Level));
         if (audio is not null && rt.GetSystem<AudioSystem>() is { } sound) sound.Backend = new Audio.RaylibAudioBackend(audio);
         drawer = new FrameDrawer(rt);
         frameTime = new FrameTimeOverlay(drawer.Text);
@@ -138,7 +139,7 @@ public sealed class WindowHost : IDisposable
         Update();
         Draw();
         FramesRun++;
-        if (signalled || Raylib.WindowShouldClose() || rt.Application.QuitRequested || finished() || (options.MaxFrames > 0 && FramesRun >= options.MaxFrames))
+        if (Finished || signalled || Raylib.WindowShouldClose() || rt.Application.QuitRequested || finished() || (options.MaxFrames > 0 && FramesRun >= options.MaxFrames))
             Finished = true;
         return !Finished;
     }
@@ -162,7 +163,7 @@ public sealed class WindowHost : IDisposable
     private void Update()
     {
         UpdateScreen();
-        pacer.Apply(rt.Application.TargetFrameRate, options.Uncapped);
+        pacer.Apply(rt.Application.TargetFrameRate, options.Uncapped ? 0 : options.FrameRate);
         // An open ad or form frees the cursor and keeps input from the game until it is answered.
         var modal = platform!.ModalOpen;
         input.Blocked = modal;
@@ -198,12 +199,39 @@ public sealed class WindowHost : IDisposable
         frameTime!.Record(lastFrameSeconds, drawer!.Stats.DrawCalls);
     }
 
+    /// <summary>True once the screenshot asked for in the options was written.</summary>
+    public bool ScreenshotTaken { get; private set; }
+
+    /// <summary>Why the screenshot asked for in the options could not be written (the run then ends), or null.</summary>
+    public string? ScreenshotError { get; private set; }
+
     private void CaptureIfDue()
     {
         if (pendingScreenshot is null) return;
-        Screenshot.Save(pendingScreenshot, rt.Log);
+        var path = pendingScreenshot;
         pendingScreenshot = null;
+        var error = Screenshot.Save(path, rt.Log);
+        // A screenshot the command line asked for is the run's result; an F12 one is only a convenience.
+        if (path != options.ScreenshotPath || FramesRun + 1 != Math.Max(1, options.ScreenshotFrame))
+        {
+            if (error is not null) rt.Log.Warning(error);
+            return;
+        }
+        if (error is null) ScreenshotTaken = true;
+        else
+        {
+            ScreenshotError = error;
+            Finished = true;
+        }
     }
+
+    private static TraceLogLevel RaylibLevel(LogLevel level) => level switch
+    {
+        LogLevel.Debug => TraceLogLevel.Debug,
+        LogLevel.Info => TraceLogLevel.Info,
+        LogLevel.Warning => TraceLogLevel.Warning,
+        _ => TraceLogLevel.Error,
+    };
 
     private void HandleToolKeys()
     {

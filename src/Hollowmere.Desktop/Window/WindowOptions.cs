@@ -26,4 +26,7 @@ public sealed record WindowOptions
 
     /// <summary>Ignore the game's frame-rate request and draw as fast as possible (benchmarks).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>Frames per second to pace at whatever the game asks (0 unpaced); null follows the game.</summary>
+    public int? FrameRate { get; init; }
 }

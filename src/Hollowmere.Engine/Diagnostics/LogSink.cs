@@ -3,6 +3,7 @@ namespace Hollowmere.Engine;
 /// <summary>Severity of a debug-log line.</summary>
 public enum LogLevel
 {
+    Debug,
     Info,
     Warning,
     Error,
@@ -12,8 +13,9 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The runtime's debug log: lines go to an output (stderr by default, with level prefixes) and are kept
-/// for tests that read what was said.
+/// The runtime's debug log: lines at or above <see cref="Level"/> go to an output (stderr by default, with
+/// level prefixes); every line, whatever its level, is kept (when asked) and raised to listeners. A line
+/// below the level costs nothing more than the call; a written line allocates nothing beyond the writer.
 /// </summary>
 public sealed class LogSink
 {
@@ -23,6 +25,9 @@ public sealed class LogSink
     /// <summary>Where lines are written; null to write nowhere.</summary>
     public TextWriter? Output { get; set; } = Console.Error;
 
+    /// <summary>Lowest level written to <see cref="Output"/> (kept lines and listeners see every level).</summary>
+    public LogLevel Level { get; set; } = LogLevel.Warning;
+
     /// <summary>Keep lines in <see cref="Entries"/> (tests read them).</summary>
     public bool Keep { get; set; }
 
@@ -31,6 +36,9 @@ public sealed class LogSink
 
     /// <summary>Raised for every line.</summary>
     public event Action<LogEntry>? Written;
+
+    /// <summary>A line for whoever is chasing a fault.</summary>
+    public void Debug(string message) => Write(LogLevel.Debug, message);
 
     /// <summary>An informational line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -54,12 +62,18 @@ public sealed class LogSink
     {
         var entry = new LogEntry(level, message);
         if (Keep) kept.Add(entry);
-        Output?.WriteLine(level switch
+        if (level >= Level && Output is { } output)
         {
-            LogLevel.Warning => "[warn] " + message,
-            LogLevel.Error => "[error] " + message,
-            _ => "[info] " + message,
-        });
+            // Prefix and message written apart: joining them would allocate a string per line.
+            output.Write(level switch
+            {
+                LogLevel.Debug => "[debug] ",
+                LogLevel.Info => "[info] ",
+                LogLevel.Warning => "[warn] ",
+                _ => "[error] ",
+            });
+            output.WriteLine(message);
+        }
         Written?.Invoke(entry);
     }
 }

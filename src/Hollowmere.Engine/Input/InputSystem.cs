@@ -7,7 +7,8 @@ namespace Hollowmere.Engine;
 /// compass and accelerometer. The mapping is the desktop's: "Horizontal" A/D and arrows, "Vertical" W/S
 /// and arrows (keyboard axes ease in and out and snap on reversal), "Mouse X"/"Mouse Y" mouse delta × 0.1,
 /// "Fire1" Left Ctrl, Enter, gamepad A (and the left mouse button while <see cref="ViewerTriggerIsMouse"/>),
-/// "Jump" Space and gamepad Y. The mouse acts as finger 0 when no finger is down.
+/// "Jump" Space and gamepad Y, "Cancel" scripted only. Every source of a named button gives it press and
+/// release edges the way keys do. The mouse acts as finger 0 when no finger is down.
 /// </summary>
 public sealed class InputSystem
 {
@@ -17,15 +18,28 @@ public sealed class InputSystem
     private static readonly Vector3 SteadyField = new(0f, -24f, -38f);
     private static readonly Vector3 MagnetPull = new(0f, 0f, -30f);
 
+    private sealed record NamedButton(string Name, Key[] Keys, GamepadButton[] Pads, bool ViewerTrigger);
+
+    private static readonly NamedButton[] Named =
+    [
+        new("Fire1", [Key.LeftControl, Key.Enter], [GamepadButton.A], ViewerTrigger: true),
+        new("Jump", [Key.Space], [GamepadButton.Y], ViewerTrigger: false),
+        new("Cancel", [], [], ViewerTrigger: false),
+    ];
+
+    /// <summary>Axis names the game may read and replays may set.</summary>
+    public static IReadOnlyList<string> AxisNames { get; } = ["Horizontal", "Vertical"];
+
+    /// <summary>Button names the game may read and replays may press.</summary>
+    public static IReadOnlyList<string> ButtonNames { get; } = Named.Select(b => b.Name).ToArray();
+
     private readonly List<Touch> touches = new();
+    private readonly bool[] namedHeld = new bool[Named.Length];
+    private readonly bool[] namedDown = new bool[Named.Length];
+    private readonly bool[] namedUp = new bool[Named.Length];
     private float horizontal;
     private float vertical;
-    private bool fire1Held;
-    private bool fire1Pressed;
-    private bool fire1Released;
-    private bool jumpHeld;
-    private bool jumpPressed;
-    private bool jumpReleased;
+    private Vector3 magneticField;
     private Vector2 lastMouse;
     private bool mouseTouch;
 
@@ -54,11 +68,11 @@ public sealed class InputSystem
     /// <summary>Whether the compass is switched on (it reads zero while off, as on a phone).</summary>
     public bool CompassEnabled { get; set; }
 
-    /// <summary>Raw magnetometer vector in microtesla.</summary>
-    public Vector3 CompassRawVector { get; private set; }
+    /// <summary>Raw magnetometer vector in microtesla; reads the field from the frame it is switched on.</summary>
+    public Vector3 CompassRawVector => CompassEnabled ? magneticField : Vector3.Zero;
 
     /// <summary>Device acceleration in g (gravity included).</summary>
-    public Vector3 Acceleration { get; private set; } = new(0f, -1f, 0f);
+    public Vector3 Acceleration { get; private set; } = InputDevices.RestingAcceleration;
 
     /// <summary>True when this frame's touches come from fingers rather than the mouse standing in for one.</summary>
     public bool HasFingerTouches { get; private set; }
@@ -73,18 +87,49 @@ public sealed class InputSystem
         vertical = Smooth(vertical, KeyAxis(Key.W, Key.Up, Key.S, Key.Down), unscaledDelta);
 
         var d = Devices;
-        var mouseFires = ViewerTriggerIsMouse;
-        fire1Held = d.KeyHeld[(int)Key.LeftControl] || d.KeyHeld[(int)Key.Enter] || d.GamepadA || (mouseFires && d.MouseHeld[0]) || d.ButtonHeld.GetValueOrDefault("Fire1");
-        fire1Pressed = d.KeyPressed[(int)Key.LeftControl] || d.KeyPressed[(int)Key.Enter] || (mouseFires && d.MousePressed[0]) || d.ButtonPressed.Contains("Fire1");
-        fire1Released = d.KeyReleased[(int)Key.LeftControl] || d.KeyReleased[(int)Key.Enter] || (mouseFires && d.MouseReleased[0]) || d.ButtonReleased.Contains("Fire1");
-        var jumpWas = jumpHeld;
-        jumpHeld = d.KeyHeld[(int)Key.Space] || d.GamepadY || d.ButtonHeld.GetValueOrDefault("Jump");
-        jumpPressed = d.KeyPressed[(int)Key.Space] || d.ButtonPressed.Contains("Jump") || (jumpHeld && !jumpWas);
-        jumpReleased = d.KeyReleased[(int)Key.Space] || d.ButtonReleased.Contains("Jump") || (!jumpHeld && jumpWas);
-
-        CompassRawVector = CompassEnabled ? SteadyField + (d.KeyHeld[(int)Key.M] ? MagnetPull : Vector3.Zero) : Vector3.Zero;
+        for (var i = 0; i < Named.Length; i++) ReadNamedButton(i);
+        // A scripted reading is absolute; the simulated field is the desktop's, which the M key pulls.
+        magneticField = d.CompassField ?? SteadyField + (d.KeyHeld[(int)Key.M] ? MagnetPull : Vector3.Zero);
+        Acceleration = d.Acceleration;
         BuildTouches();
         TakeEvents();
+    }
+
+    private void ReadNamedButton(int index)
+    {
+        var b = Named[index];
+        var d = Devices;
+        var held = d.ButtonHeld.GetValueOrDefault(b.Name);
+        var down = d.ButtonPressed.Contains(b.Name);
+        var up = d.ButtonReleased.Contains(b.Name);
+        foreach (var k in b.Keys)
+        {
+            held |= d.KeyHeld[(int)k];
+            down |= d.KeyPressed[(int)k];
+            up |= d.KeyReleased[(int)k];
+        }
+        foreach (var p in b.Pads)
+        {
+            held |= d.PadHeld[(int)p];
+            down |= d.PadPressed[(int)p];
+            up |= d.PadReleased[(int)p];
+        }
+        if (b.ViewerTrigger && ViewerTriggerIsMouse)
+        {
+            held |= d.MouseHeld[0];
+            down |= d.MousePressed[0];
+            up |= d.MouseReleased[0];
+        }
+        namedHeld[index] = held;
+        namedDown[index] = down;
+        namedUp[index] = up;
+    }
+
+    private static int NamedIndex(string name)
+    {
+        for (var i = 0; i < Named.Length; i++)
+            if (string.Equals(Named[i].Name, name, StringComparison.Ordinal)) return i;
+        return -1;
     }
 
     private void TakeEvents()
@@ -191,28 +236,16 @@ public sealed class InputSystem
     private static float Combine(float keys, float stick) => MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;
 
     /// <summary>True while a named button is held.</summary>
-    public bool GetButton(string name) => name switch
-    {
-        "Fire1" => fire1Held,
-        "Jump" => jumpHeld,
-        _ => Devices.ButtonHeld.GetValueOrDefault(name),
-    };
+    public bool GetButton(string name) =>
+        NamedIndex(name) is var i and >= 0 ? namedHeld[i] : name is not null && Devices.ButtonHeld.GetValueOrDefault(name);
 
     /// <summary>True in the frame a named button went down.</summary>
-    public bool GetButtonDown(string name) => name switch
-    {
-        "Fire1" => fire1Pressed,
-        "Jump" => jumpPressed,
-        _ => buttonDown.Contains(name),
-    };
+    public bool GetButtonDown(string name) =>
+        NamedIndex(name) is var i and >= 0 ? namedDown[i] : name is not null && buttonDown.Contains(name);
 
     /// <summary>True in the frame a named button came up.</summary>
-    public bool GetButtonUp(string name) => name switch
-    {
-        "Fire1" => fire1Released,
-        "Jump" => jumpReleased,
-        _ => buttonUp.Contains(name),
-    };
+    public bool GetButtonUp(string name) =>
+        NamedIndex(name) is var i and >= 0 ? namedUp[i] : name is not null && buttonUp.Contains(name);
 
     /// <summary>True while the key is held (or was pressed this frame).</summary>
     public bool GetKey(Key key) => Devices.KeyHeld[(int)key] || keyDown[(int)key];

@@ -20,6 +20,15 @@ public enum MouseButton
     Middle = 2,
 }
 
+/// <summary>Gamepad face buttons by position: A south, B east, X west, Y north.</summary>
+public enum GamepadButton
+{
+    A,
+    B,
+    X,
+    Y,
+}
+
 /// <summary>Phase of a touch in the current frame.</summary>
 public enum TouchPhase
 {

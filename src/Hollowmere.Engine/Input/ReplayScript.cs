@@ -16,10 +16,13 @@ public sealed class ReplayScript : IInputBackend
     private readonly List<ReplayEvent> events;
     private int next;
 
-    /// <summary>A script of events already in frame order.</summary>
+    /// <summary>A script of events in frame order; throws <see cref="ArgumentException"/> for one out of order.</summary>
     public ReplayScript(IEnumerable<ReplayEvent> events)
     {
-        this.events = events.OrderBy(e => e.Frame).ToList();
+        this.events = events.ToList();
+        for (var i = 1; i < this.events.Count; i++)
+            if (this.events[i].Frame < this.events[i - 1].Frame)
+                throw new ArgumentException($"Event {i} (frame {this.events[i].Frame}) comes after frame {this.events[i - 1].Frame}; events must be in frame order.", nameof(events));
     }
 
     /// <summary>The events in frame order.</summary>
@@ -43,7 +46,10 @@ public sealed class ReplayScript : IInputBackend
         return Parse(lines, path);
     }
 
-    /// <summary>Parses replay lines; <paramref name="source"/> names them in errors.</summary>
+    /// <summary>
+    /// Parses replay lines; <paramref name="source"/> names them in errors. Lines must be in frame order
+    /// (a line for an earlier frame than the one before it is refused, not re-sorted).
+    /// </summary>
     public static ReplayScript Parse(IEnumerable<string> lines, string source)
     {
         var list = new List<ReplayEvent>();
@@ -54,14 +60,18 @@ public sealed class ReplayScript : IInputBackend
             var hash = raw.IndexOf('#');
             var line = (hash >= 0 ? raw[..hash] : raw).Trim();
             if (line.Length == 0) continue;
+            ReplayEvent e;
             try
             {
-                list.Add(ReplayEvent.Parse(line));
+                e = ReplayEvent.Parse(line);
             }
-            catch (FormatException e)
+            catch (FormatException error)
             {
-                throw new ReplayFormatException(source, n, e.Message);
+                throw new ReplayFormatException(source, n, error.Message);
             }
+            if (list.Count > 0 && e.Frame < list[^1].Frame)
+                throw new ReplayFormatException(source, n, $"frame {e.Frame} comes after frame {list[^1].Frame}; lines must be in frame order");
+            list.Add(e);
         }
         return new ReplayScript(list);
     }

@@ -4,8 +4,10 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// Integer preferences kept in <c>prefs.json</c>. Every change is written at once, atomically (temporary
-/// file, then rename). A file that cannot be read is moved aside, defaults are used and one warning is
-/// logged; nothing else is lost. With no directory the store lives in memory only.
+/// file, then rename). A file whose content is bad is moved aside (never over an earlier copy), defaults
+/// are used and one warning is logged. A file that cannot be read at all (permissions) is left alone:
+/// one warning, defaults in memory, and it is never written over. With no directory the store lives in
+/// memory only.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -14,6 +16,7 @@ public sealed class PrefsStore
 
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly LogSink log;
+    private bool unreadable;
 
     /// <summary>Opens (or starts) the store in <paramref name="directory"/>; null keeps it in memory.</summary>
     public PrefsStore(string? directory, LogSink log)
@@ -49,11 +52,16 @@ public sealed class PrefsStore
         if (values.Remove(key)) Save();
     }
 
-    /// <summary>Writes the file now (atomic replace). A failure is logged, the values stay in memory.</summary>
+    /// <summary>
+    /// Writes the file now (a temporary file of its own, then an atomic rename). A failure is logged and
+    /// the temporary file removed; the values stay in memory. Nothing is written over a file that could
+    /// not be read.
+    /// </summary>
     public void Save()
     {
-        if (FilePath is null) return;
-        var temp = FilePath + ".tmp";
+        if (FilePath is null || unreadable) return;
+        // A name of its own per save: parallel instances on one data directory never share a temporary file.
+        var temp = $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
         {
             System.IO.Directory.CreateDirectory(Directory!);
@@ -62,6 +70,7 @@ public sealed class PrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            TryDelete(temp);
             log.WarningOnce("prefs-save", $"Preferences could not be saved to {FilePath}: {e.Message}");
         }
     }
@@ -70,26 +79,69 @@ public sealed class PrefsStore
     {
         var path = FilePath!;
         if (!File.Exists(path)) return;
+        string text;
         try
         {
-            var text = File.ReadAllText(path);
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not corrupt, only out of reach: keep the file as it is and run on defaults in memory.
+            unreadable = true;
+            log.Warning($"Preferences in {path} cannot be read ({e.Message}); using defaults for this run and leaving the file untouched.");
+            return;
+        }
+        try
+        {
             var read = JsonSerializer.Deserialize(text, PrefsJson.Default.SortedDictionaryStringInt32)
-                ?? throw new JsonException("the file holds null");
+                ?? throw new JsonException("null", null, 0, 0);
             foreach (var (k, v) in read) values[k] = v;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (JsonException e)
         {
             values.Clear();
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+            var reason = $"not an object of integer values (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})";
+            var aside = MoveAside(path);
+            log.Warning(aside is null
+                ? $"Preferences in {path} are corrupt, {reason}, and could not be moved aside; using defaults."
+                : $"Preferences in {path} are corrupt, {reason}; moved to {aside}; using defaults.");
+        }
+    }
+
+    /// <summary>Moves a corrupt file to a name no earlier copy has; null when it cannot be moved.</summary>
+    private static string? MoveAside(string path)
+    {
+        var stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (var n = 1; n <= 1000; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside)) continue;
             try
             {
-                File.Move(path, aside, overwrite: true);
-                log.Warning($"Preferences in {path} could not be read ({e.Message}); moved to {aside}, using defaults.");
+                File.Move(path, aside, overwrite: false);
+                return aside;
             }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            catch (IOException) when (File.Exists(aside))
             {
-                log.Warning($"Preferences in {path} could not be read ({e.Message}) nor moved aside; using defaults.");
+                // Another instance took this name a moment ago; try the next.
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: the save already failed and is reported.
         }
     }
 }

@@ -12,6 +12,9 @@ public sealed record RuntimeOptions
     /// <summary>Where the debug log writes; null for nowhere.</summary>
     public TextWriter? LogOutput { get; init; } = Console.Error;
 
+    /// <summary>Lowest level the log writes to <see cref="LogOutput"/>.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Warning;
+
     /// <summary>Keep log lines for inspection.</summary>
     public bool KeepLog { get; init; }
 }
@@ -27,7 +30,7 @@ public sealed class EngineRuntime
 
     private EngineRuntime(RuntimeOptions options)
     {
-        Log = new LogSink { Output = options.LogOutput, Keep = options.KeepLog };
+        Log = new LogSink { Output = options.LogOutput, Keep = options.KeepLog, Level = options.LogLevel };
         Clock = new Clock();
         World = new World(this);
         Sequences = new SequenceScheduler(this);

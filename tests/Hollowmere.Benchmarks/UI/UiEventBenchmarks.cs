@@ -32,9 +32,21 @@ public class UiEventBenchmarks
     [GlobalSetup(Target = nameof(FrameGaze))]
     public void SetUpGaze() => Build(gaze: true);
 
-    private void Build(bool gaze)
+    /// <summary>The game's own log: stderr at the default level, below which the gaze module's per-frame line falls.</summary>
+    [GlobalSetup(Target = nameof(FrameGazeGameLog))]
+    public void SetUpGazeGameLog() => Build(gaze: true, Console.Error, LogLevel.Warning);
+
+    /// <summary>
+    /// The per-frame line written: at the info level into a writer built like stderr's (synchronised,
+    /// flushed each line, over a stream), here a stream that drops the bytes so the run does not flood.
+    /// </summary>
+    [GlobalSetup(Target = nameof(FrameGazeLogWritten))]
+    public void SetUpGazeLogWritten() =>
+        Build(gaze: true, TextWriter.Synchronized(new StreamWriter(Stream.Null) { AutoFlush = true }), LogLevel.Info);
+
+    private void Build(bool gaze, TextWriter? log = null, LogLevel level = LogLevel.Warning)
     {
-        rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null, KeepLog = false });
+        rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = log, LogLevel = level, KeepLog = false });
         rt.Screen.Width = 1280;
         rt.Screen.Height = 720;
         rt.Scenes.Register("Menu", _ => Scene(gaze));
@@ -126,6 +138,12 @@ public class UiEventBenchmarks
 
     [Benchmark]
     public void FrameGaze() => rt.Frame(0.01);
+
+    [Benchmark]
+    public void FrameGazeGameLog() => rt.Frame(0.01);
+
+    [Benchmark]
+    public void FrameGazeLogWritten() => rt.Frame(0.01);
 
     [Benchmark]
     public int CollectDrawList()

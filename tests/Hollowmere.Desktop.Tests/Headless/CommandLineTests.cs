@@ -62,4 +62,37 @@ public sealed class CommandLineTests : IDisposable
         foreach (var option in new[] { "--headless", "--frames", "--replay", "--trace", "--screenshot-frame", "--consent" })
             Assert.Contains(option, stdout);
     }
+
+    [Fact]
+    public void help_names_placeholders_once_lists_the_exit_codes_and_points_to_the_replay_format()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var usage in new[] { "--frames N", "--dt SECONDS", "--replay FILE", "--record FILE", "--data-dir DIR", "--log-level error|warning|info|debug", "--fps N", "--version" })
+            Assert.Contains(usage, stdout);
+        Assert.Contains("Exit codes: 0 done, 1 failed at run time, 2 bad input, 3 no display.", stdout);
+        Assert.Contains("\"Replay files\" in README.md", stdout);
+        Assert.DoesNotContain("<", stdout);
+        Assert.Single(stdout.Split('\n'), l => l.Contains("0.01"));
+    }
+
+    [Theory]
+    [InlineData("--dt=0.02", 0.02)]
+    [InlineData("--dt=2e-2", 0.02)]
+    [InlineData("--dt=.5", 0.5)]
+    public void numbers_with_a_decimal_dot_or_an_exponent_are_read_as_written(string arg, double dt)
+    {
+        var parsed = CommandLineParser.Parse(["--headless", arg]);
+        Assert.Equal(dt, parsed.Options!.Dt, 9);
+    }
+
+    [Fact]
+    public void fps_and_log_level_reach_the_options()
+    {
+        var o = CommandLineParser.Parse(["--fps", "0", "--log-level", "debug"]).Options!;
+        Assert.Equal(0, o.Fps);
+        Assert.Equal(Engine.LogLevel.Debug, o.LogLevel);
+        Assert.Null(CommandLineParser.Parse([]).Options!.Fps);
+        Assert.Equal(Engine.LogLevel.Warning, CommandLineParser.Parse([]).Options!.LogLevel);
+    }
 }

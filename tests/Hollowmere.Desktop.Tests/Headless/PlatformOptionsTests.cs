@@ -11,9 +11,9 @@ public sealed class PlatformOptionsTests : IDisposable
 
     private GameSession Session(params string[] args)
     {
-        var parsed = CommandLineParser.Parse(["--headless", $"--data-dir={dir}", .. args], TextWriter.Null);
+        var parsed = CommandLineParser.Parse(["--headless", $"--data-dir={dir}", .. args]);
         Assert.Null(parsed.Error);
-        return GameSession.Start(parsed.Options!, devices: null, log: null);
+        return GameSession.Start(parsed.Options!, dir, devices: null, log: null);
     }
 
     [Theory]

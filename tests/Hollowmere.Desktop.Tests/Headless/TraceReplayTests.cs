@@ -53,6 +53,37 @@ public sealed class TraceReplayTests : IDisposable
     }
 
     [Fact]
+    public void a_run_driven_by_every_kind_of_event_records_and_replays_to_the_same_trace_and_the_same_recording()
+    {
+        File.WriteAllLines(P("in.replay"), new[]
+        {
+            "1 mouse-move 10 20", "1 compass 5 -24 -38", "1 accel 0 -1 0.25", "2 key-down W", "2 touch-begin 1 100 200",
+            "2 gamepad-stick 0.5 -0.25", "3 gamepad-down A", "3 head 15 -5", "3 touch-move 1 110 190", "4 axis Horizontal 0.75",
+            "4 button-down Jump", "4 mouse-delta 4 -2", "4 scroll 0 1", "5 mouse-down left", "5 touch-end 1", "6 gamepad-up A",
+            "6 button-up Jump", "7 axis Horizontal 0", "7 mouse-up left", "8 key-up W",
+        });
+        string[] common = ["--headless", "--frames=12", "--seed=4", $"--data-dir={dir}"];
+        Assert.Equal(0, Run([.. common, $"--replay={P("in.replay")}", $"--record={P("r1.replay")}", $"--trace={P("t1.jsonl")}"]));
+        Assert.Equal(0, Run([.. common, $"--replay={P("r1.replay")}", $"--record={P("r2.replay")}", $"--trace={P("t2.jsonl")}"]));
+
+        Assert.Equal(File.ReadAllLines(P("in.replay")), File.ReadAllLines(P("r1.replay")).Where(l => !l.StartsWith('#')));
+        Assert.Equal(File.ReadAllBytes(P("r1.replay")), File.ReadAllBytes(P("r2.replay")));
+        Assert.Equal(File.ReadAllBytes(P("t1.jsonl")), File.ReadAllBytes(P("t2.jsonl")));
+    }
+
+    [Theory]
+    [InlineData("error", false)]
+    [InlineData("warning", true)]
+    [InlineData("info", true)]
+    public void the_log_level_decides_which_lines_reach_stderr(string level, bool warningShown)
+    {
+        File.WriteAllText(P("prefs.json"), "{ not json");
+        var error = new StringWriter();
+        Assert.Equal(0, Launcher.Run(["--headless", "--frames=2", $"--data-dir={dir}", $"--log-level={level}"], TextWriter.Null, error));
+        Assert.Equal(warningShown, error.ToString().Contains("[warn] Preferences in "));
+    }
+
+    [Fact]
     public void seconds_limit_the_run_by_simulated_time()
     {
         Assert.Equal(0, Run("--headless", "--seconds=0.5", "--dt=0.05", $"--data-dir={dir}", $"--trace={P("s.jsonl")}"));

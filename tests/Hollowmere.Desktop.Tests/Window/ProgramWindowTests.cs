@@ -52,6 +52,29 @@ public sealed class ProgramWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void a_screenshot_that_cannot_be_written_fails_the_run_with_one_line_and_exit_code_one()
+    {
+        VirtualDisplay.Ensure();
+        var run = BlackBox.RealProgram.Run(["--frames=4", "--fps=0", "--screenshot", "/proc/no-such-folder/x.png", "--screenshot-frame=2", $"--data-dir={dir}"], dir);
+        Assert.True(run.Code == 1, $"exit code {run.Code}: {run.Stderr}");
+        var ours = Assert.Single(run.ErrorLines, l => !l.StartsWith('['));
+        Assert.StartsWith("hollowmere: screenshot '/proc/no-such-folder/x.png' could not be written", ours);
+        Assert.DoesNotContain("FILEIO", run.Stderr);
+        Assert.True(File.Exists(Path.Combine(dir, PrefsStore.FileName)), "prefs were not saved on the way out");
+    }
+
+    [WindowFact]
+    public void a_trace_that_cannot_be_written_ends_the_window_run_with_one_line_and_exit_code_one()
+    {
+        VirtualDisplay.Ensure();
+        var run = BlackBox.RealProgram.Run(["--frames=300", "--fps=0", "--trace", "/dev/full", $"--data-dir={dir}"], dir);
+        Assert.True(run.Code == 1, $"exit code {run.Code}: {run.Stderr}");
+        Assert.Single(run.ErrorLines, l => l.StartsWith("hollowmere: trace file '/dev/full' could not be written", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", run.Stderr);
+        Assert.True(File.Exists(Path.Combine(dir, PrefsStore.FileName)), "prefs were not saved on the way out");
+    }
+
+    [WindowFact]
     public void application_quit_ends_the_loop_after_the_frame_with_quit_hooks_run_and_prefs_on_disk()
     {
         Quitter.QuitHooks = 0;

@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Hollowmere.Desktop.Tests.Window;
 
 /// <summary>
-/// A display for window tests: the one in DISPLAY if set, else an Xvfb server started for this test run
-/// (and stopped when it ends). Tests that need one are <see cref="WindowFactAttribute"/>s, which skip
+/// A display for window tests: the one in DISPLAY if a server answers there, else an Xvfb server started
+/// for this test run (and stopped when it ends). Tests that need one are <see cref="WindowFactAttribute"/>s, which skip
 /// with the reason when no display can be had.
 /// </summary>
 internal static partial class VirtualDisplay
@@ -16,10 +16,9 @@ internal static partial class VirtualDisplay
     /// <summary>Why no display can be had, or null when one can.</summary>
     public static string? UnavailableReason()
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!OperatingSystem.IsLinux() || DisplayAnswers()) return null;
         return FindXvfb() is null
-            ? "No display for window tests: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)."
+            ? "No display for window tests: no X server answers on DISPLAY and Xvfb is not installed (apt-get install xvfb)."
             : null;
     }
 
@@ -32,7 +31,8 @@ internal static partial class VirtualDisplay
 
     private static string? Start()
     {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        // A DISPLAY naming a dead server would crash the window library inside the test host.
+        if (!OperatingSystem.IsLinux() || DisplayAnswers()) return null;
         var xvfb = FindXvfb();
         if (xvfb is null) return "Xvfb is not installed.";
         // Xvfb picks a free display itself and writes its number once it accepts connections, which also
@@ -60,6 +60,8 @@ internal static partial class VirtualDisplay
         Environment.SetEnvironmentVariable("DISPLAY", display);
         return null;
     }
+
+    private static bool DisplayAnswers() => Desktop.Window.DisplayCheck.HasDisplay(out _);
 
     private static void Stop()
     {

@@ -74,12 +74,27 @@ public class InputTests
     [InlineData("# fine\n\n4 mouse-move 1", 3, "takes 2 arguments")]
     [InlineData("4 mouse-down thumb", 1, "unknown mouse button")]
     [InlineData("4 head 10 abc", 1, "'abc' is not a number")]
+    [InlineData("7 key-down W\n3 key-up W", 2, "frame 3 comes after frame 7")]
+    [InlineData("3 axis Sideways 1", 1, "unknown axis 'Sideways' (known: Horizontal, Vertical)")]
+    [InlineData("3 button-down Fire2", 1, "unknown button 'Fire2' (known: Fire1, Jump, Cancel)")]
+    [InlineData("3 gamepad-down Z", 1, "unknown gamepad button 'Z' (A, B, X, Y)")]
+    [InlineData("3 compass 1 2", 1, "'compass' takes 3 arguments (compass X Y Z), got 2")]
+    [InlineData("3 accel 1 2 1,5", 1, "'1,5' is not a number")]
     public void malformed_replay_lines_name_the_file_and_line(string text, int line, string reason)
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayScript.Parse(text.Split('\n'), "run.replay"));
         Assert.Equal(line, e.Line);
         Assert.StartsWith($"run.replay:{line}: ", e.Message);
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void echoed_text_in_an_error_is_cut_to_forty_characters()
+    {
+        var huge = new string('9', 1_000_000) + "x";
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayScript.Parse([$"3 head 1 {huge}"], "run.replay"));
+        Assert.True(e.Message.Length < 120, $"the error is {e.Message.Length} characters long");
+        Assert.Contains("'" + new string('9', EchoText.MaxLength - 1) + "…' is not a number", e.Message);
     }
 
     [Fact]
