@@ -21,6 +21,9 @@ public sealed class GameObject
 
     internal World World { get; }
 
+    /// <summary>The runtime this object lives in; its components reach the engine through it.</summary>
+    public EngineRuntime Runtime => World.Runtime;
+
     /// <summary>Object name; searched by <see cref="Find"/>.</summary>
     public string Name { get; set; }
 

@@ -311,7 +311,7 @@ public sealed class World
         }
         catch (Exception e)
         {
-            Runtime.Log.Error($"{hookName} of {c} threw {e.GetType().Name}: {e.Message}");
+            Runtime.Faults.Report(c, hookName, e);
         }
     }
 

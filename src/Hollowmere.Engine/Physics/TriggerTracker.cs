@@ -103,7 +103,7 @@ internal sealed class TriggerTracker
             }
             catch (Exception e)
             {
-                system.Runtime.Log.Error($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c} threw {e.GetType().Name}: {e.Message}");
+                system.Runtime.Faults.Report(c, enter ? "OnTriggerEnter" : "OnTriggerExit", e);
             }
         }
     }

@@ -29,6 +29,7 @@ public sealed class EngineRuntime
     {
         Log = new LogSink { Output = options.LogOutput, Keep = options.KeepLog };
         Clock = new Clock();
+        Faults = new FaultReporter(Log, () => Clock.RealtimeSinceStartupPrecise);
         World = new World(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneSystem(this);
@@ -59,8 +60,12 @@ public sealed class EngineRuntime
     public static EngineRuntime Create(RuntimeOptions? options = null)
     {
         current = new EngineRuntime(options ?? new RuntimeOptions());
+        Created?.Invoke(current);
         return current;
     }
+
+    /// <summary>Raised for each runtime created, before any of it runs (tools and tests watch its log).</summary>
+    public static event Action<EngineRuntime>? Created;
 
     /// <summary>Game clock, frame deltas and real time.</summary>
     public Clock Clock { get; }
@@ -85,6 +90,9 @@ public sealed class EngineRuntime
 
     /// <summary>Debug log.</summary>
     public LogSink Log { get; }
+
+    /// <summary>Where exceptions caught at the engine's boundaries are reported.</summary>
+    public FaultReporter Faults { get; }
 
     /// <summary>Quit, URLs, frame rate, editor flag.</summary>
     public ApplicationServices Application { get; }
@@ -122,7 +130,7 @@ public sealed class EngineRuntime
     public void Frame(double realDelta)
     {
         if (IsShutDown) throw new InvalidOperationException("The runtime has shut down.");
-        InputBackend?.Poll(Input.Devices, Clock.FrameCount + 1);
+        PollInput();
         Input.Update((float)Math.Min(Math.Max(realDelta, 0), Clock.MaximumDeltaTime));
         Clock.BeginFrame(realDelta);
         RunSystems(SystemPhase.BeginFrame, 0f);
@@ -147,6 +155,20 @@ public sealed class EngineRuntime
         Scenes.ApplyPending();
         World.FlushDestroys();
         RunSystems(SystemPhase.EndFrame, dt);
+        Faults.FlushDue();
+    }
+
+    private void PollInput()
+    {
+        if (InputBackend is not { } backend) return;
+        try
+        {
+            backend.Poll(Input.Devices, Clock.FrameCount + 1);
+        }
+        catch (Exception e)
+        {
+            Faults.Report(backend, backend.GetType().Name, "Poll", e);
+        }
     }
 
     /// <summary>Quit hooks, systems shut down, prefs flushed. Safe to call twice.</summary>
@@ -156,12 +178,23 @@ public sealed class EngineRuntime
         World.QuitAll();
         RunSystems(SystemPhase.Shutdown, 0f);
         Prefs.Save();
+        Faults.FlushAll();
         IsShutDown = true;
     }
 
     internal void NotifyComponentRemoved(Component c)
     {
-        for (var i = 0; i < systems.Count; i++) systems[i].ComponentRemoved(c);
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].ComponentRemoved(c);
+            }
+            catch (Exception e)
+            {
+                Faults.Report(systems[i], systems[i].GetType().Name, $"ComponentRemoved({FaultReporter.Describe(c)})", e);
+            }
+        }
     }
 
     private enum SystemPhase
@@ -193,7 +226,7 @@ public sealed class EngineRuntime
             }
             catch (Exception e)
             {
-                Log.Error($"{s.GetType().Name} {phase} failed: {e.GetType().Name}: {e.Message}");
+                Faults.Report(s, s.GetType().Name, phase.ToString(), e);
             }
         }
     }

@@ -18,6 +18,18 @@ public sealed class Sequence : IAsyncOperation
     }
 
     internal Component Owner { get; }
+
+    /// <summary>The iterator method's name, as the log names the sequence.</summary>
+    internal string Name
+    {
+        get
+        {
+            var type = Routine.GetType().Name;
+            var open = type.IndexOf('<');
+            var close = type.IndexOf('>');
+            return open >= 0 && close > open ? type[(open + 1)..close] : type;
+        }
+    }
     internal IEnumerator Routine { get; }
     internal double ResumeAtGameTime;
     internal double ResumeAtRealTime;
@@ -109,7 +121,7 @@ public sealed class SequenceScheduler
         }
         catch (Exception e)
         {
-            runtime.Log.Error($"Sequence of {s.Owner} threw {e.GetType().Name}: {e.Message}");
+            runtime.Faults.Report(s.Owner, $"Sequence {s.Name}", e);
             more = false;
         }
         if (!more || s.IsDone)

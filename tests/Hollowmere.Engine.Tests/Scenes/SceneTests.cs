@@ -69,6 +69,7 @@ public class SceneTests
     [Fact]
     public void an_unknown_scene_is_logged_and_changes_nothing()
     {
+        LogGuard.ExpectError("is not registered");
         var rt = TestWorld.Create();
         rt.Scenes.Register("One", ThreeSteps);
         rt.Scenes.LoadImmediately("One");
