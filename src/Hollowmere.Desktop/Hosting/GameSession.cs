@@ -35,9 +35,9 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>
     /// Builds the session or throws a <see cref="LaunchException"/> for a bad scene, replay, trace or data
-    /// directory. <paramref name="devices"/> is the live input (null headless); a replay replaces it.
+    /// directory, or a first scene whose build fails. <paramref name="devices"/> is the live input (null headless); a replay replaces it.
     /// </summary>
-    public static GameSession Start(LaunchOptions options, IInputBackend? devices, TextWriter? log, IUrlOpener? urlOpener = null)
+    public static GameSession Start(LaunchOptions options, IInputBackend? devices, TextWriter? log, IUrlOpener? urlOpener = null, Action<SceneSystem>? registerScenes = null)
     {
         var dataDir = DataDirectory.Resolve(options.DataDir);
         DataDirectory.EnsureWritable(dataDir);
@@ -57,7 +57,7 @@ internal sealed class GameSession : IDisposable
 
         GameStatics.ResetAll();
         var runtime = EngineRuntime.Create(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, LogOutput = log });
-        GameScenes.RegisterAll(runtime.Scenes);
+        (registerScenes ?? GameScenes.RegisterAll)(runtime.Scenes);
         if (!runtime.Scenes.Contains(options.Scene))
             throw new LaunchException($"unknown scene '{options.Scene}' (known: {string.Join(", ", runtime.Scenes.Names)})");
 
@@ -85,7 +85,13 @@ internal sealed class GameSession : IDisposable
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         ApplySettings(options);
-        runtime.Scenes.LoadImmediately(options.Scene);
+        var first = runtime.Scenes.LoadImmediately(options.Scene);
+        if (!first.Succeeded)
+        {
+            trace?.Dispose();
+            record?.Dispose();
+            throw new LaunchException($"scene '{options.Scene}' failed to build: {first.Error?.GetType().Name}: {first.Error?.Message}", Launcher.StartFailed);
+        }
         return new GameSession(options, runtime, trace, record);
     }
 

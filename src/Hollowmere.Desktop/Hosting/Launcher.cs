@@ -1,12 +1,16 @@
+using Hollowmere.Engine;
+
 namespace Hollowmere.Desktop;
 
-/// <summary>Exit codes: 0 done, 2 bad input, 3 no display.</summary>
+/// <summary>Exit codes: 0 done, 1 the first scene failed to build, 2 bad input, 3 no display.</summary>
 internal static class Launcher
 {
+    public const int StartFailed = 1;
     public const int BadInput = 2;
     public const int NoDisplay = 3;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs the program; <paramref name="registerScenes"/> replaces the game's scenes in headless runs (tests).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<SceneSystem>? registerScenes = null)
     {
         var parsed = CommandLineParser.Parse(args, stdout);
         if (parsed.HelpShown) return 0;
@@ -19,7 +23,7 @@ internal static class Launcher
         {
             if (options.Headless)
             {
-                using var session = GameSession.Start(options, devices: null, stderr);
+                using var session = GameSession.Start(options, devices: null, stderr, registerScenes: registerScenes);
                 return HeadlessHost.Run(session, options.Dt);
             }
             return WindowLauncher.Run(options, stderr);
@@ -27,7 +31,7 @@ internal static class Launcher
         catch (LaunchException e)
         {
             stderr.WriteLine($"hollowmere: {e.Message}");
-            return BadInput;
+            return e.ExitCode;
         }
     }
 }
