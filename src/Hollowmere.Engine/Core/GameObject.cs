@@ -76,10 +76,15 @@ public sealed class GameObject
     /// <summary>Adds a component; on an active object its create and enable hooks run inside this call.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
-    /// <summary>Adds a constructed component (for components that take constructor arguments).</summary>
+    /// <summary>
+    /// Adds a constructed component (for components that take constructor arguments). A component belongs
+    /// to one object for life: one already added (here or elsewhere) throws.
+    /// </summary>
     public T AddComponent<T>(T component) where T : Component
     {
+        ArgumentNullException.ThrowIfNull(component);
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{Name}'.");
+        if (component.IsAttached) throw new InvalidOperationException($"Cannot add {component} to '{Name}': it already belongs to an object.");
         component.Attach(this);
         Components.Add(component);
         World.OnComponentAdded(component);

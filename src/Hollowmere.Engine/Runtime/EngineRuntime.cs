@@ -130,20 +130,20 @@ public sealed class EngineRuntime
     public void Frame(double realDelta)
     {
         if (IsShutDown) throw new InvalidOperationException("The runtime has shut down.");
+        // A host's clock can report nonsense (NaN, infinity, going backwards): such a frame took no time.
+        if (!double.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         PollInput();
-        Input.Update((float)Math.Min(Math.Max(realDelta, 0), Clock.MaximumDeltaTime));
+        Input.Update((float)Math.Min(realDelta, Clock.MaximumDeltaTime));
         Clock.BeginFrame(realDelta);
         RunSystems(SystemPhase.BeginFrame, 0f);
 
         // Objects created since the last frame start before they take part in physics.
         World.RunPendingStarts();
-        var steps = Clock.TakeFixedSteps();
-        for (var i = 0; i < steps; i++)
+        while (Clock.BeginFixedStep())
         {
-            Clock.InFixedStep = true;
             World.FixedUpdateHooks.Dispatch(World, static c => c.FixedUpdate(), "FixedUpdate");
             RunSystems(SystemPhase.FixedStep, Clock.FixedStep);
-            Clock.InFixedStep = false;
+            Clock.EndFixedStep();
         }
 
         World.RunPendingStarts();
