@@ -7,7 +7,9 @@ namespace Hollowmere.Engine;
 /// sleeping bodies do not cause false exits) are compared with the previous step's, and each new or ended
 /// pair is reported once to both objects. A pair counts when one side is a trigger and one side moves with
 /// a body or a character controller. A collider that is disabled or destroyed leaves its pairs at once
-/// (the exits are reported at the next update), so one switched back on before then enters afresh.
+/// (the exits are reported at the next update), so one switched back on before then enters afresh. A
+/// pair whose collider an earlier callback of the same pass switched off or destroyed is not entered at
+/// all; a pair that began is told to both sides.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -43,6 +45,14 @@ internal sealed class TriggerTracker
         {
             var p = changes[i];
             var enter = i >= exits;
+            if (enter && !(p.A.IsActiveAndEnabled && p.B.IsActiveAndEnabled))
+            {
+                // Switched off or destroyed by an earlier callback of this pass: the pair never began,
+                // so it has no exit to come either (one attack box over two colliders is one hit).
+                current.Remove(p);
+                leaving.Remove(p);
+                continue;
+            }
             Deliver(p.A, p.B, enter);
             Deliver(p.B, p.A, enter);
         }
