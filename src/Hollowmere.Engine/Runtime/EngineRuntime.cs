@@ -37,8 +37,7 @@ public sealed class EngineRuntime
         Random = new RandomSource(options.Seed);
         Prefs = new PrefsStore(options.DataDirectory, Log);
         Application = new ApplicationServices(Log);
-        MotionSystems.Install(this);
-        AddSystem(new UI.UISystem());
+        EngineSystems.Install(this);
     }
 
     /// <summary>The window as the game sees it.</summary>
@@ -104,15 +103,19 @@ public sealed class EngineRuntime
     public bool IsShutDown { get; private set; }
 
     /// <summary>
-    /// Adds a frame system; its phases run in the order systems were added. Systems may be added lazily,
-    /// even from inside a phase: the phase loops walk by index, so a newcomer joins the rest of the frame.
+    /// Adds a frame system after the engine's own (<see cref="EngineSystems"/>); its phases run in the order
+    /// systems were added. One added inside a phase joins the rest of that frame.
     /// </summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Runtime = this;
         systems.Add(system);
+        system.Added();
         return system;
     }
+
+    /// <summary>The frame systems in the order their phases run.</summary>
+    public IReadOnlyList<EngineSystem> Systems => systems;
 
     /// <summary>The first system of the type, or null.</summary>
     public T? GetSystem<T>() where T : EngineSystem
@@ -123,9 +126,21 @@ public sealed class EngineRuntime
     }
 
     /// <summary>
-    /// Runs one frame that took <paramref name="realDelta"/> seconds of real time, in the order
-    /// input → time → physics steps → pending starts → updates → sequences → late updates → scene
-    /// change → deferred destroys. Drawing is the host's, after this returns.
+    /// Runs one frame that took <paramref name="realDelta"/> seconds of real time (NaN, infinite or negative
+    /// counts as 0). The order:
+    /// <list type="number">
+    /// <item>input poll and input state; the clocks advance;</item>
+    /// <item>every system's BeginFrame (audio listener, UI layout);</item>
+    /// <item>pending starts, then each physics step due: FixedUpdate hooks (game time reads the step's
+    /// time), then every system's FixedStep (physics simulates and delivers triggers);</item>
+    /// <item>pending starts, Update hooks, timed sequences;</item>
+    /// <item>every system's FrameUpdate (animation, particles, navigation);</item>
+    /// <item>LateUpdate hooks, the scene change, deferred destroys;</item>
+    /// <item>every system's EndFrame (guides, XR buttons), then due fault summaries.</item>
+    /// </list>
+    /// Systems run each phase in the order <see cref="EngineSystems"/> registers them: audio, animation,
+    /// particles, guides, UI, physics, navigation, XR; then any added with <see cref="AddSystem{T}"/>.
+    /// Drawing is the host's, after this returns.
     /// </summary>
     public void Frame(double realDelta)
     {

@@ -34,8 +34,9 @@ public sealed class XrSettings : EngineSystem
     /// <summary>The host reports a click on the gear button, before the frame that should see it.</summary>
     public void ReportGearButton() => GearButtonPressed = true;
 
-    /// <summary>The XR settings of a runtime, added the first time they are asked for.</summary>
-    public static XrSettings Of(EngineRuntime runtime) => runtime.GetSystem<XrSettings>() ?? runtime.AddSystem(new XrSettings());
+    /// <summary>The XR settings of a runtime.</summary>
+    public static XrSettings Of(EngineRuntime runtime) =>
+        runtime.GetSystem<XrSettings>() ?? throw new InvalidOperationException("The runtime has no XR settings.");
 
     /// <inheritdoc />
     protected internal override void EndFrame(float dt)

@@ -1,0 +1,29 @@
+using Hollowmere.Engine.UI;
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// The one list of the frame systems every runtime has, in the order their phases run (see
+/// <see cref="EngineRuntime.Frame"/>): audio, animation, particles, debug guides, UI, physics, navigation,
+/// XR. All are registered when the runtime is created; none joins later on first use.
+/// </summary>
+internal static class EngineSystems
+{
+    public static void Install(EngineRuntime runtime)
+    {
+        // Audio reads the frame's listener first; animation samples poses before particles and the guides
+        // see them; the UI lays out at the start of the frame.
+        runtime.AddSystem(new AudioSystem());
+        runtime.AddSystem(new AnimationSystem());
+        runtime.AddSystem(new ParticleSimulation());
+        var guides = runtime.AddSystem(new GuideSystem());
+        runtime.AddSystem(new UISystem());
+
+        // Physics steps after every FixedUpdate hook; navigation moves agents after the frame's updates.
+        guides.AddDrawer(runtime.AddSystem(new PhysicsSystem()));
+        guides.AddDrawer(runtime.AddSystem(new NavigationSystem()));
+
+        // XR: the stereo switch and viewer; an XR manager system joins here, after it.
+        runtime.AddSystem(new XrSettings());
+    }
+}
