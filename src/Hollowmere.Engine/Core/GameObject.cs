@@ -10,7 +10,10 @@ public sealed class GameObject
     private bool activeSelf = true;
     private int layer;
 
-    /// <summary>Creates an active, empty object at the origin.</summary>
+    /// <summary>
+    /// Creates an active, empty object at the origin in the current runtime: the one whose frame, scene
+    /// build or shut-down is running, else the one created last.
+    /// </summary>
     public GameObject(string name = "GameObject")
     {
         Name = name;
@@ -162,10 +165,15 @@ public sealed class GameObject
     public static T? FindObjectOfType<T>() where T : class => EngineRuntime.Current.World.FindObjectOfType<T>();
 
     /// <summary>Marks an object destroyed at once; it and its children leave the world at the end of the frame.</summary>
-    public static void Destroy(GameObject? obj) { if (obj is not null) EngineRuntime.Current.World.Destroy(obj); }
+    public static void Destroy(GameObject? obj) => obj?.World.Destroy(obj);
 
     /// <summary>Marks a component destroyed at once; it leaves its object at the end of the frame.</summary>
-    public static void Destroy(Component? component) { if (component is not null) EngineRuntime.Current.World.Destroy(component); }
+    public static void Destroy(Component? component)
+    {
+        if (component is null) return;
+        if (!component.IsAttached) throw new InvalidOperationException($"{component} is not attached to an object.");
+        component.GameObject.World.Destroy(component);
+    }
 
     /// <summary>Keeps the object (and its hierarchy) through scene loads. Applies to its root.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => obj.Transform.Root.GameObject.IsPersistent = true;

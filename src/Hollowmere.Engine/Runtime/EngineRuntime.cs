@@ -17,8 +17,10 @@ public sealed record RuntimeOptions
 }
 
 /// <summary>
-/// All engine state of one game process: clock, world, scenes, input, random, prefs, log, application
-/// services and the frame systems. The static facades read <see cref="Current"/>; tests make a fresh one each.
+/// All engine state of one game world: clock, world, scenes, input, random, prefs, log, application
+/// services and the frame systems. Components reach theirs through their object; only the static facades
+/// (Time, Input, Physics, ...) read <see cref="Current"/>, which is the runtime whose frame, scene build or
+/// shut-down is running, else the one created last. Two runtimes in one process do not touch each other.
 /// </summary>
 public sealed class EngineRuntime
 {
@@ -49,7 +51,10 @@ public sealed class EngineRuntime
     /// <summary>Quality switches.</summary>
     public QualitySettings Quality { get; } = new();
 
-    /// <summary>The runtime the facades use. Throws before one was created.</summary>
+    /// <summary>
+    /// The runtime the static facades use: the one running a frame, a scene build or its shut-down, else
+    /// the one created last. Throws before one was created.
+    /// </summary>
     public static EngineRuntime Current => current ?? throw new InvalidOperationException("No engine runtime exists; create one with EngineRuntime.Create.");
 
     /// <summary>True once a runtime exists.</summary>
@@ -145,6 +150,7 @@ public sealed class EngineRuntime
     public void Frame(double realDelta)
     {
         if (IsShutDown) throw new InvalidOperationException("The runtime has shut down.");
+        using var scope = Enter();
         // A host's clock can report nonsense (NaN, infinity, going backwards): such a frame took no time.
         if (!double.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         PollInput();
@@ -190,11 +196,25 @@ public sealed class EngineRuntime
     public void Shutdown()
     {
         if (IsShutDown) return;
+        using var scope = Enter();
         World.QuitAll();
         RunSystems(SystemPhase.Shutdown, 0f);
         Prefs.Save();
         Faults.FlushAll();
         IsShutDown = true;
+    }
+
+    /// <summary>Makes this the runtime the facades and new objects use until the scope ends.</summary>
+    internal CurrentScope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new CurrentScope(previous);
+    }
+
+    internal readonly struct CurrentScope(EngineRuntime? previous) : IDisposable
+    {
+        public void Dispose() => current = previous;
     }
 
     internal void NotifyComponentRemoved(Component c)

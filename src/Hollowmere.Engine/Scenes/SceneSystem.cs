@@ -89,6 +89,7 @@ public sealed class SceneSystem
     public SceneLoadOperation LoadImmediately(string name)
     {
         if (!Contains(name)) throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        using var scope = runtime.Enter();
         var op = new SceneLoadOperation(name);
         var built = new List<GameObject>();
         var error = BuildChunk(name, built, () =>
