@@ -57,6 +57,8 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     /// <inheritdoc />
     protected internal override void FixedStep(float dt)
     {
+        // A scene without physics (a menu) costs nothing: there is nothing to step and no exit to tell.
+        if (colliders.Count == 0 && bodies.Count == 0 && !Triggers.HasPendingExits) return;
         SyncTransforms();
         foreach (var rb in bodies)
         {

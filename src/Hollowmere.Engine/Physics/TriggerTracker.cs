@@ -25,6 +25,9 @@ internal sealed class TriggerTracker
     /// <summary>Pairs touching after the last step.</summary>
     public int PairCount => current.Count;
 
+    /// <summary>Pairs still to be told they ended (a collider left the world, or pairs touch).</summary>
+    public bool HasPendingExits => leaving.Count > 0 || current.Count > 0;
+
     public void Update()
     {
         (previous, current) = (current, previous);

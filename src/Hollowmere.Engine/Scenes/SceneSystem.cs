@@ -117,23 +117,27 @@ public sealed class SceneSystem
         var load = pendingAsync;
         if (!load.Finished)
         {
-            // Progress never goes back, whatever a builder yields.
-            var error = BuildChunk(load.Operation.SceneName, load.Built, () =>
-            {
-                if (load.Steps.MoveNext()) load.Operation.Progress = Math.Max(load.Operation.Progress, Mathf.Clamp01(load.Steps.Current) * 0.9f);
-                else { load.Finished = true; load.Operation.Progress = 0.9f; }
-            });
-            if (error is not null)
-            {
-                pendingAsync = null;
-                load.Dispose();
-                Fail(load.Operation, load.Built, error);
-            }
+            BuildNextChunk(load);
             return;
         }
         pendingAsync = null;
         load.Dispose();
         Activate(load.Operation, load.Built);
+    }
+
+    /// <summary>One chunk of an asynchronous load (its own method: the closure is made only while loading).</summary>
+    private void BuildNextChunk(AsyncLoad load)
+    {
+        // Progress never goes back, whatever a builder yields.
+        var error = BuildChunk(load.Operation.SceneName, load.Built, () =>
+        {
+            if (load.Steps.MoveNext()) load.Operation.Progress = Math.Max(load.Operation.Progress, Mathf.Clamp01(load.Steps.Current) * 0.9f);
+            else { load.Finished = true; load.Operation.Progress = 0.9f; }
+        });
+        if (error is null) return;
+        pendingAsync = null;
+        load.Dispose();
+        Fail(load.Operation, load.Built, error);
     }
 
     /// <summary>Runs a piece of a build with its objects staged (hidden, hooks waiting); returns what it threw.</summary>
