@@ -132,16 +132,11 @@ public sealed class SequenceScheduler
     /// </summary>
     private void Step(Sequence s)
     {
+        // Advance catches what the routine throws, so the flag is always cleared.
         s.Stepping = true;
-        try
-        {
-            while (Advance(s)) { }
-        }
-        finally
-        {
-            s.Stepping = false;
-        }
-        if (s.IsDone && s.Parent is { IsDone: false, Stepping: false } parent && parent.WaitingOn == s) Step(parent);
+        while (Advance(s)) { }
+        s.Stepping = false;
+        if (s.Parent is { IsDone: false, Stepping: false } parent && s.IsDone && parent.WaitingOn == s) Step(parent);
     }
 
     /// <summary>One move of the routine; true when it should move again at once (what it waited on is already over).</summary>
