@@ -56,6 +56,22 @@ public class LifecycleCaseTests
             Note($"deepest.2@{Time.FrameCount}");
         }
 
+        public IEnumerator WaitsForAStartedOne()
+        {
+            Note($"outer.1@{Time.FrameCount}");
+            yield return StartCoroutine(Deepest());
+            Note($"outer.2@{Time.FrameCount}");
+        }
+
+        public IEnumerator YieldsSomethingOdd()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                Note($"odd.{i}@{Time.FrameCount}");
+                yield return "not a wait";
+            }
+        }
+
         private static IEnumerator Empty()
         {
             Note($"empty@{Time.FrameCount}");
@@ -91,6 +107,26 @@ public class LifecycleCaseTests
         var rt = TestWorld.WithScene(() => n = new GameObject("Runner").AddComponent<Nesting>());
         n.StartCoroutine(n.Outer());
         rt.Run(5);
+        return string.Join(" ", Trace);
+    }
+
+    private static string AStartedSequenceYieldedResumesItsWaiterWhenItEnds()
+    {
+        Nesting n = null!;
+        var rt = TestWorld.WithScene(() => n = new GameObject("Runner").AddComponent<Nesting>());
+        n.StartCoroutine(n.WaitsForAStartedOne());
+        rt.Run(3);
+        return string.Join(" ", Trace);
+    }
+
+    private static string AnUnknownYieldWaitsOneFrameWithOneWarning()
+    {
+        LogGuard.ExpectWarning("yielded String, which is not a wait");
+        Nesting n = null!;
+        var rt = TestWorld.WithScene(() => n = new GameObject("Runner").AddComponent<Nesting>());
+        n.StartCoroutine(n.YieldsSomethingOdd());
+        rt.Run(3);
+        Note($"warnings={rt.Log.Entries.Count(e => e.Level == LogLevel.Warning)}");
         return string.Join(" ", Trace);
     }
 
@@ -142,6 +178,8 @@ public class LifecycleCaseTests
     {
         [nameof(CreateWaitsForAnObjectASiblingSwitchedOff)] = CreateWaitsForAnObjectASiblingSwitchedOff,
         [nameof(NestedSequencesRunInOrder)] = NestedSequencesRunInOrder,
+        [nameof(AStartedSequenceYieldedResumesItsWaiterWhenItEnds)] = AStartedSequenceYieldedResumesItsWaiterWhenItEnds,
+        [nameof(AnUnknownYieldWaitsOneFrameWithOneWarning)] = AnUnknownYieldWaitsOneFrameWithOneWarning,
         [nameof(PhysicsStepsReadTheirOwnTime)] = PhysicsStepsReadTheirOwnTime,
         [nameof(AComponentBelongsToOneObject)] = AComponentBelongsToOneObject,
         [nameof(ADestroyedComponentStaysOff)] = ADestroyedComponentStaysOff,
@@ -155,6 +193,8 @@ public class LifecycleCaseTests
     // at once when it ends inside its first step.
     [InlineData(nameof(NestedSequencesRunInOrder),
         "outer.1@0 inner.1@0 inner.2@1 deepest.1@1 deepest.2@2 inner.3@2 outer.2@2 empty@2 outer.3@2 outer.4@3")]
+    [InlineData(nameof(AStartedSequenceYieldedResumesItsWaiterWhenItEnds), "outer.1@0 deepest.1@0 deepest.2@1 outer.2@1")]
+    [InlineData(nameof(AnUnknownYieldWaitsOneFrameWithOneWarning), "odd.0@0 odd.1@1 odd.2@2 warnings=1")]
     // Inside a physics step game time is the step's time; updates see the frame's.
     [InlineData(nameof(PhysicsStepsReadTheirOwnTime),
         "step@0.02 step@0.04 frame@0.05 step@0.06 step@0.08 step@0.10 frame@0.10")]
