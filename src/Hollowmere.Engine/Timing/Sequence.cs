@@ -136,7 +136,7 @@ public sealed class SequenceScheduler
         s.Stepping = true;
         while (Advance(s)) { }
         s.Stepping = false;
-        if (s.Parent is { IsDone: false, Stepping: false } parent && s.IsDone && parent.WaitingOn == s) Step(parent);
+        if (s.Parent is { IsDone: false, Stepping: false } parent && s.IsDone && parent.WaitingOn == s && !parent.Owner.IsDestroyed) Step(parent);
     }
 
     /// <summary>One move of the routine; true when it should move again at once (what it waited on is already over).</summary>
