@@ -37,9 +37,9 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>
     /// Builds the session or throws a <see cref="LaunchException"/> for a bad scene, replay, trace or data
-    /// directory. <paramref name="devices"/> is the live input (null headless); a replay replaces it.
+    /// directory, or a first scene whose build fails. <paramref name="devices"/> is the live input (null headless); a replay replaces it.
     /// </summary>
-    public static GameSession Start(LaunchOptions options, string dataDir, IInputBackend? devices, TextWriter? log, IUrlOpener? urlOpener = null)
+    public static GameSession Start(LaunchOptions options, string dataDir, IInputBackend? devices, TextWriter? log, IUrlOpener? urlOpener = null, Action<SceneSystem>? registerScenes = null)
     {
         DataDirectory.EnsureWritable(dataDir);
 
@@ -59,7 +59,7 @@ internal sealed class GameSession : IDisposable
 
         GameStatics.ResetAll();
         var runtime = EngineRuntime.Create(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, LogOutput = log, LogLevel = options.LogLevel });
-        GameScenes.RegisterAll(runtime.Scenes);
+        (registerScenes ?? GameScenes.RegisterAll)(runtime.Scenes);
         if (!runtime.Scenes.Contains(options.Scene))
             throw new LaunchException($"unknown scene '{EchoText.Clip(options.Scene)}' (known: {string.Join(", ", runtime.Scenes.Names)})");
 
@@ -90,7 +90,13 @@ internal sealed class GameSession : IDisposable
         ApplySettings(options);
         Platform.PlatformSetup.Apply(runtime, options);
         Platform.PlatformSetup.FollowReplay(runtime, replay);
-        runtime.Scenes.LoadImmediately(options.Scene);
+        var first = runtime.Scenes.LoadImmediately(options.Scene);
+        if (!first.Succeeded)
+        {
+            trace?.Dispose();
+            record?.Dispose();
+            throw new LaunchException($"scene '{EchoText.Clip(options.Scene)}' failed to build: {first.Error?.GetType().Name}: {first.Error?.Message}", Launcher.RunFailed);
+        }
         return new GameSession(options, runtime, trace, record, recorder);
     }
 

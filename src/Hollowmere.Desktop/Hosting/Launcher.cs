@@ -1,3 +1,5 @@
+using Hollowmere.Engine;
+
 namespace Hollowmere.Desktop;
 
 /// <summary>
@@ -11,7 +13,8 @@ internal static class Launcher
     public const int BadInput = 2;
     public const int NoDisplay = 3;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs the program; <paramref name="registerScenes"/> replaces the game's scenes in headless runs (tests).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<SceneSystem>? registerScenes = null)
     {
         var parsed = CommandLineParser.Parse(args);
         if (parsed.Text is { } text)
@@ -29,13 +32,13 @@ internal static class Launcher
             var dataDirectory = DataDirectory.Resolve(options.DataDir);
             if (FileConflicts.Find(options, dataDirectory) is { } clash) throw new LaunchException(clash);
             if (!options.Headless) return WindowLauncher.Run(options, dataDirectory, stderr);
-            using var session = GameSession.Start(options, dataDirectory, devices: null, stderr);
+            using var session = GameSession.Start(options, dataDirectory, devices: null, stderr, registerScenes: registerScenes);
             return HeadlessHost.Run(session, options.Dt);
         }
         catch (LaunchException e)
         {
             stderr.WriteLine($"hollowmere: {e.Message}");
-            return BadInput;
+            return e.ExitCode;
         }
         catch (RunFailedException e)
         {

@@ -151,7 +151,7 @@ public sealed class Animation : Behaviour
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        EngineRuntime.Current.GetSystem<AnimationSystem>()?.Animations.Add(this);
+        GameObject.Runtime.GetSystem<AnimationSystem>()?.Animations.Add(this);
         if (PlayAutomatically && Clip is not null && !IsPlayingAny && !autoPlayed)
         {
             autoPlayed = true;
@@ -160,7 +160,7 @@ public sealed class Animation : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => EngineRuntime.Current.GetSystem<AnimationSystem>()?.Animations.Remove(this);
+    protected internal override void OnDisable() => GameObject.Runtime.GetSystem<AnimationSystem>()?.Animations.Remove(this);
 
     /// <summary>One frame: times and fades advance by <paramref name="dt"/> seconds, then the pose is written.</summary>
     internal void Advance(float dt)
@@ -245,7 +245,7 @@ public sealed class Animation : Behaviour
             var property = fields[i].Property;
             var ch = part is null ? -1 : mixer.FieldChannel(part, property, () => FieldBinder.Bind(part.GameObject, property));
             if (part is not null && ch < 0)
-                EngineRuntime.Current.Log.WarningOnce($"anim-field:{Name}:{s.Name}:{fields[i].Path}:{property}",
+                GameObject.Runtime.Log.WarningOnce($"anim-field:{Name}:{s.Name}:{fields[i].Path}:{property}",
                     $"Animation on '{Name}': clip '{s.Name}' drives '{property}' on '{fields[i].Path}', which has no such field.");
             s.FieldChannels[i] = ch;
         }
@@ -255,7 +255,7 @@ public sealed class Animation : Behaviour
     {
         var part = path.Length == 0 ? Transform : Transform.Find(path);
         if (part is null)
-            EngineRuntime.Current.Log.WarningOnce($"anim-path:{Name}:{clip}:{path}", $"Animation on '{Name}': clip '{clip}' animates '{path}', which does not exist.");
+            GameObject.Runtime.Log.WarningOnce($"anim-path:{Name}:{clip}:{path}", $"Animation on '{Name}': clip '{clip}' animates '{path}', which does not exist.");
         return part;
     }
 
@@ -280,7 +280,7 @@ public sealed class Animation : Behaviour
     {
         var i = IndexOf(name);
         if (i >= 0) return states[i];
-        EngineRuntime.Current.Log.WarningOnce($"anim-clip:{Name}:{name}", $"Animation on '{Name}' cannot {action} '{name}': it has no clip of that name.");
+        GameObject.Runtime.Log.WarningOnce($"anim-clip:{Name}:{name}", $"Animation on '{Name}' cannot {action} '{name}': it has no clip of that name.");
         return null;
     }
 }

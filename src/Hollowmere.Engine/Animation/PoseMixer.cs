@@ -131,7 +131,7 @@ internal sealed class PoseMixer
         }
         catch (Exception e)
         {
-            EngineRuntime.Current.Log.WarningOnce($"anim-field-threw:{target.Part.GameObject.Name}", $"A field driven by an animation on '{target.Part.GameObject.Name}' threw {e.GetType().Name}: {e.Message}");
+            target.Part.GameObject.Runtime.Log.WarningOnce($"anim-field-threw:{target.Part.GameObject.Name}", $"A field driven by an animation on '{target.Part.GameObject.Name}' threw {e.GetType().Name}: {e.Message}");
         }
     }
 

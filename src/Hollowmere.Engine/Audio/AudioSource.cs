@@ -107,7 +107,7 @@ public sealed class AudioSource : Behaviour
 
     private bool IsSounding => clipPlaying || oneShotCount > 0;
 
-    private AudioSystem? System => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetSystem<AudioSystem>() : null;
+    private AudioSystem? System => IsAttached ? GameObject.Runtime.GetSystem<AudioSystem>() : null;
 
     private IAudioBackend? Backend => System?.Backend;
 
@@ -255,6 +255,6 @@ public sealed class AudioSource : Behaviour
 
     private void Warn(string kind, string message)
     {
-        if (EngineRuntime.HasCurrent) EngineRuntime.Current.Log.WarningOnce($"audio-{kind}:{Name}:{message}", message);
+        if (IsAttached) GameObject.Runtime.Log.WarningOnce($"audio-{kind}:{Name}:{message}", message);
     }
 }

@@ -7,7 +7,8 @@ public abstract class Behaviour : Component
 
     /// <summary>
     /// Switches the component. While its object is active, off→on runs the enable hook (and queues Start
-    /// if it has not run), on→off runs the disable hook. Timed sequences keep running.
+    /// if it has not run), on→off runs the disable hook. Timed sequences keep running. A destroyed
+    /// component cannot be switched on again: that throws.
     /// </summary>
     public bool Enabled
     {
@@ -15,12 +16,13 @@ public abstract class Behaviour : Component
         set
         {
             if (enabled == value) return;
+            if (value && IsDestroyed) throw new InvalidOperationException($"{this} is destroyed; it cannot be enabled again.");
             var wasLive = IsActiveAndEnabled;
             enabled = value;
             var isLive = IsActiveAndEnabled;
             if (wasLive == isLive || State != LifecycleState.Awake) return;
-            if (isLive) EngineRuntime.Current.World.EnableComponent(this);
-            else EngineRuntime.Current.World.DisableComponent(this);
+            if (isLive) GameObject.World.EnableComponent(this);
+            else GameObject.World.DisableComponent(this);
         }
     }
 

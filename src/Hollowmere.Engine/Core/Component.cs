@@ -17,6 +17,9 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
+    /// <summary>True once the component was added to an object.</summary>
+    public bool IsAttached => gameObject is not null;
+
     /// <summary>The transform of the owning object.</summary>
     public Transform Transform => GameObject.Transform;
 
@@ -54,13 +57,13 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     /// <summary>Starts a timed sequence owned by this component; its first step runs inside this call.</summary>
-    public Sequence StartCoroutine(System.Collections.IEnumerator routine) => EngineRuntime.Current.Sequences.Start(this, routine);
+    public Sequence StartCoroutine(System.Collections.IEnumerator routine) => GameObject.Runtime.Sequences.Start(this, routine);
 
     /// <summary>Stops one sequence of this component.</summary>
     public void StopCoroutine(Sequence? sequence) => sequence?.Stop();
 
     /// <summary>Stops every sequence this component owns.</summary>
-    public void StopAllCoroutines() => EngineRuntime.Current.Sequences.StopAll(this);
+    public void StopAllCoroutines() => GameObject.Runtime.Sequences.StopAll(this);
 
     /// <summary>Create hook: the first time the object is active in the hierarchy.</summary>
     protected internal virtual void Awake() { }

@@ -10,7 +10,10 @@ public sealed class GameObject
     private bool activeSelf = true;
     private int layer;
 
-    /// <summary>Creates an active, empty object at the origin.</summary>
+    /// <summary>
+    /// Creates an active, empty object at the origin in the current runtime: the one whose frame, scene
+    /// build or shut-down is running, else the one created last.
+    /// </summary>
     public GameObject(string name = "GameObject")
     {
         Name = name;
@@ -20,6 +23,9 @@ public sealed class GameObject
     }
 
     internal World World { get; }
+
+    /// <summary>The runtime this object lives in; its components reach the engine through it.</summary>
+    public EngineRuntime Runtime => World.Runtime;
 
     /// <summary>Object name; searched by <see cref="Find"/>.</summary>
     public string Name { get; set; }
@@ -73,10 +79,15 @@ public sealed class GameObject
     /// <summary>Adds a component; on an active object its create and enable hooks run inside this call.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
-    /// <summary>Adds a constructed component (for components that take constructor arguments).</summary>
+    /// <summary>
+    /// Adds a constructed component (for components that take constructor arguments). A component belongs
+    /// to one object for life: one already added (here or elsewhere) throws.
+    /// </summary>
     public T AddComponent<T>(T component) where T : Component
     {
+        ArgumentNullException.ThrowIfNull(component);
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{Name}'.");
+        if (component.IsAttached) throw new InvalidOperationException($"Cannot add {component} to '{Name}': it already belongs to an object.");
         component.Attach(this);
         Components.Add(component);
         World.OnComponentAdded(component);
@@ -154,10 +165,15 @@ public sealed class GameObject
     public static T? FindObjectOfType<T>() where T : class => EngineRuntime.Current.World.FindObjectOfType<T>();
 
     /// <summary>Marks an object destroyed at once; it and its children leave the world at the end of the frame.</summary>
-    public static void Destroy(GameObject? obj) { if (obj is not null) EngineRuntime.Current.World.Destroy(obj); }
+    public static void Destroy(GameObject? obj) => obj?.World.Destroy(obj);
 
     /// <summary>Marks a component destroyed at once; it leaves its object at the end of the frame.</summary>
-    public static void Destroy(Component? component) { if (component is not null) EngineRuntime.Current.World.Destroy(component); }
+    public static void Destroy(Component? component)
+    {
+        if (component is null) return;
+        if (!component.IsAttached) throw new InvalidOperationException($"{component} is not attached to an object.");
+        component.GameObject.World.Destroy(component);
+    }
 
     /// <summary>Keeps the object (and its hierarchy) through scene loads. Applies to its root.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => obj.Transform.Root.GameObject.IsPersistent = true;

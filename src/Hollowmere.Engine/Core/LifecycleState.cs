@@ -3,7 +3,7 @@ namespace Hollowmere.Engine;
 /// <summary>Where a component stands in its life; out-of-order calls are caught against it.</summary>
 public enum LifecycleState
 {
-    /// <summary>Constructed and attached, create hook not run yet (its object was never active).</summary>
+    /// <summary>Constructed and attached, create hook not run yet (its object has not been active at its turn).</summary>
     Constructed,
     /// <summary>Create hook has run.</summary>
     Awake,

@@ -95,10 +95,13 @@ public sealed class World
         Activate(component);
     }
 
-    /// <summary>Runs create (once) and, when enabled, enable for a component whose object is active.</summary>
+    /// <summary>
+    /// Runs create (once) and, when enabled, enable for a component whose object is active. An object an
+    /// earlier component's hook switched off is no longer active: the rest wait for its reactivation.
+    /// </summary>
     private void Activate(Component c)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         if (c.State == LifecycleState.Constructed)
         {
             c.State = LifecycleState.Awake;
@@ -311,7 +314,7 @@ public sealed class World
         }
         catch (Exception e)
         {
-            Runtime.Log.Error($"{hookName} of {c} threw {e.GetType().Name}: {e.Message}");
+            Runtime.Faults.Report(c, hookName, e);
         }
     }
 

@@ -127,7 +127,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!PhysicsMath.IsFinite(target))
         {
-            EngineRuntime.Current.Log.WarningOnce($"agent-nan-{GetHashCode()}", $"{this}: destination {target} ignored.");
+            GameObject.Runtime.Log.WarningOnce($"agent-nan-{GetHashCode()}", $"{this}: destination {target} ignored.");
             return false;
         }
         if (hasDestination && target == destination) return true;
@@ -177,7 +177,7 @@ public sealed class NavMeshAgent : Behaviour
         Write();
     }
 
-    private NavigationSystem System => system ??= NavigationSystem.For(EngineRuntime.Current);
+    private NavigationSystem System => system ??= NavigationSystem.For(GameObject.Runtime);
 
     /// <inheritdoc />
     protected internal override void OnEnable()
@@ -230,7 +230,7 @@ public sealed class NavMeshAgent : Behaviour
         if (node < 0)
         {
             System.CancelSearch(this);
-            EngineRuntime.Current.Log.WarningOnce($"agent-off-{GetHashCode()}", $"{this}: not near the navigation mesh; the agent waits where it is.");
+            GameObject.Runtime.Log.WarningOnce($"agent-off-{GetHashCode()}", $"{this}: not near the navigation mesh; the agent waits where it is.");
             written = Transform.Position;
             return false;
         }
@@ -254,7 +254,7 @@ public sealed class NavMeshAgent : Behaviour
         if (goal < 0)
         {
             destinationDirty = false;
-            EngineRuntime.Current.Log.WarningOnce($"agent-dest-{GetHashCode()}", $"{this}: destination {destination} is off the navigation mesh; keeping the current path.");
+            GameObject.Runtime.Log.WarningOnce($"agent-dest-{GetHashCode()}", $"{this}: destination {destination} is off the navigation mesh; keeping the current path.");
             return;
         }
         var status = NavMeshPathStatus.Complete;

@@ -35,19 +35,19 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     /// <summary>Walkable grid nodes of the current mesh (baking it if stale).</summary>
     public int NodeCount => Mesh.NodeCount;
 
-    /// <summary>The runtime's navigation system, created and added on first use.</summary>
-    public static NavigationSystem For(EngineRuntime runtime)
-    {
-        var existing = runtime.GetSystem<NavigationSystem>();
-        if (existing is not null) return existing;
-        var system = runtime.AddSystem(new NavigationSystem());
-        runtime.Scenes.SceneLoaded += _ => system.stale = true;
-        runtime.GetSystem<GuideSystem>()?.AddDrawer(system);
-        return system;
-    }
+    /// <summary>The runtime's navigation system.</summary>
+    public static NavigationSystem For(EngineRuntime runtime) =>
+        runtime.GetSystem<NavigationSystem>() ?? throw new InvalidOperationException("The runtime has no navigation system.");
+
+    /// <inheritdoc />
+    protected internal override void Added() => Runtime.Scenes.SceneLoaded += _ => stale = true;
 
     /// <summary>Navigation-mesh outline and off-mesh links for the debug guides.</summary>
-    void IGuideDrawer.DrawGuides(DebugLines lines) => CollectDebugLines(lines);
+    void IGuideDrawer.DrawGuides(DebugLines lines)
+    {
+        // Only once navigation is in use: a scene without agents (a menu) has no mesh to show or bake.
+        if (mesh is not null || agents.Count > 0) CollectDebugLines(lines);
+    }
 
     internal NavMeshData Mesh
     {

@@ -30,11 +30,11 @@ public sealed class OffMeshLink : Behaviour
     public Vector3 EndPosition => EndTransform?.Position ?? EndPoint;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => NavigationSystem.For(EngineRuntime.Current).LinksChanged();
+    protected internal override void OnEnable() => NavigationSystem.For(GameObject.Runtime).LinksChanged();
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
-        if (EngineRuntime.HasCurrent) EngineRuntime.Current.GetSystem<NavigationSystem>()?.LinksChanged();
+        GameObject.Runtime.GetSystem<NavigationSystem>()?.LinksChanged();
     }
 }

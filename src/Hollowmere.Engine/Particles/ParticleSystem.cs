@@ -116,7 +116,7 @@ public sealed class ParticleSystem : Component
     {
         if (!registered) return;
         registered = false;
-        EngineRuntime.Current.GetSystem<ParticleSimulation>()?.Systems.Remove(this);
+        GameObject.Runtime.GetSystem<ParticleSimulation>()?.Systems.Remove(this);
     }
 
     /// <summary>One frame of <paramref name="dt"/> seconds: emission, then ageing and motion.</summary>
@@ -215,7 +215,7 @@ public sealed class ParticleSystem : Component
     // Own generator, seeded per runtime in creation order, so effects never shift the game's random draws.
     private float Draw(FloatRange range) => range.IsFinite ? range.Draw(Random) : 0f;
 
-    private RandomSource Random => random ??= new RandomSource(EngineRuntime.Current.GetSystem<ParticleSimulation>()?.NextSeed() ?? 1);
+    private RandomSource Random => random ??= new RandomSource(GameObject.Runtime.GetSystem<ParticleSimulation>()?.NextSeed() ?? 1);
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
 
@@ -232,7 +232,7 @@ public sealed class ParticleSystem : Component
     private void Register()
     {
         if (registered || !IsActiveAndEnabled) return;
-        var sim = EngineRuntime.Current.GetSystem<ParticleSimulation>();
+        var sim = GameObject.Runtime.GetSystem<ParticleSimulation>();
         if (sim is null) return;
         registered = true;
         sim.Systems.Add(this);

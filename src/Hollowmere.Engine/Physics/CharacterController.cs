@@ -82,10 +82,10 @@ public sealed class CharacterController : Collider
     {
         if (!PhysicsMath.IsFinite(speed))
         {
-            EngineRuntime.Current.Log.WarningOnce($"controller-nan-{PhysicsId}", $"{this}: SimpleMove got {speed}; not walking.");
+            GameObject.Runtime.Log.WarningOnce($"controller-nan-{PhysicsId}", $"{this}: SimpleMove got {speed}; not walking.");
             speed = Vector3.Zero;
         }
-        var rt = EngineRuntime.Current;
+        var rt = GameObject.Runtime;
         var dt = rt.Clock.DeltaTime;
         var gravity = PhysicsSystem.For(rt).Gravity.Y;
         fallSpeed = IsGrounded ? gravity * dt : fallSpeed + gravity * dt;
@@ -100,7 +100,7 @@ public sealed class CharacterController : Collider
     /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {
-        var rt = EngineRuntime.Current;
+        var rt = GameObject.Runtime;
         if (!PhysicsMath.IsFinite(motion) || System is null || !IsActiveAndEnabled) return CollisionFlags.None;
         System.EnsureSynced();
         var motor = new CharacterMotor(this, System.Queries, Dims(), Probe());

@@ -89,7 +89,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => PhysicsSystem.For(EngineRuntime.Current).Add(this);
+    protected internal override void OnEnable() => PhysicsSystem.For(GameObject.Runtime).Add(this);
 
     /// <inheritdoc />
     protected internal override void OnDisable() => System?.Remove(this);

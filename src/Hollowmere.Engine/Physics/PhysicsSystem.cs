@@ -9,7 +9,7 @@ namespace Hollowmere.Engine;
 /// <summary>
 /// The physics world of a runtime: keeps the Jitter2 world in step with the enabled colliders, bodies and
 /// character controllers, simulates in every physics step and reports trigger enter/exit afterwards.
-/// Created on first use (the first enabled collider or body).
+/// Every runtime has one from its creation.
 /// </summary>
 public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
 {
@@ -47,15 +47,9 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     /// <summary>Steps the world on Jitter's worker threads (off by default: single-threaded is faster at this size).</summary>
     public bool Multithreaded { get; set; }
 
-    /// <summary>The runtime's physics system, created and added on first use.</summary>
-    public static PhysicsSystem For(EngineRuntime runtime)
-    {
-        var existing = runtime.GetSystem<PhysicsSystem>();
-        if (existing is not null) return existing;
-        var system = runtime.AddSystem(new PhysicsSystem());
-        runtime.GetSystem<GuideSystem>()?.AddDrawer(system);
-        return system;
-    }
+    /// <summary>The runtime's physics system.</summary>
+    public static PhysicsSystem For(EngineRuntime runtime) =>
+        runtime.GetSystem<PhysicsSystem>() ?? throw new InvalidOperationException("The runtime has no physics system.");
 
     /// <summary>Collider outlines for the debug guides.</summary>
     void IGuideDrawer.DrawGuides(DebugLines lines) => CollectDebugLines(lines);
@@ -63,6 +57,8 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     /// <inheritdoc />
     protected internal override void FixedStep(float dt)
     {
+        // A scene without physics (a menu) costs nothing: there is nothing to step and no exit to tell.
+        if (colliders.Count == 0 && bodies.Count == 0 && !Triggers.HasPendingExits) return;
         SyncTransforms();
         foreach (var rb in bodies)
         {

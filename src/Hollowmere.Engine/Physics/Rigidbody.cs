@@ -181,10 +181,10 @@ public sealed class Rigidbody : Component
     }
 
     private void Warn(string what, string message) =>
-        (System?.Runtime.Log ?? (EngineRuntime.HasCurrent ? EngineRuntime.Current.Log : null))?.WarningOnce($"rigidbody-{what}-{GetHashCode()}", $"{this}: {message}.");
+        (System?.Runtime.Log ?? (IsAttached ? GameObject.Runtime.Log : null))?.WarningOnce($"rigidbody-{what}-{GetHashCode()}", $"{this}: {message}.");
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => PhysicsSystem.For(EngineRuntime.Current).Add(this);
+    protected internal override void OnEnable() => PhysicsSystem.For(GameObject.Runtime).Add(this);
 
     /// <inheritdoc />
     protected internal override void OnDisable() => System?.Remove(this);

@@ -7,7 +7,9 @@ namespace Hollowmere.Engine;
 /// sleeping bodies do not cause false exits) are compared with the previous step's, and each new or ended
 /// pair is reported once to both objects. A pair counts when one side is a trigger and one side moves with
 /// a body or a character controller. A collider that is disabled or destroyed leaves its pairs at once
-/// (the exits are reported at the next update), so one switched back on before then enters afresh.
+/// (the exits are reported at the next update), so one switched back on before then enters afresh. A
+/// pair whose collider an earlier callback of the same pass switched off or destroyed is not entered at
+/// all; a pair that began is told to both sides.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -22,6 +24,9 @@ internal sealed class TriggerTracker
 
     /// <summary>Pairs touching after the last step.</summary>
     public int PairCount => current.Count;
+
+    /// <summary>Pairs still to be told they ended (a collider left the world, or pairs touch).</summary>
+    public bool HasPendingExits => leaving.Count > 0 || current.Count > 0;
 
     public void Update()
     {
@@ -43,6 +48,14 @@ internal sealed class TriggerTracker
         {
             var p = changes[i];
             var enter = i >= exits;
+            if (enter && !(p.A.IsActiveAndEnabled && p.B.IsActiveAndEnabled))
+            {
+                // Switched off or destroyed by an earlier callback of this pass: the pair never began,
+                // so it has no exit to come either (one attack box over two colliders is one hit).
+                current.Remove(p);
+                leaving.Remove(p);
+                continue;
+            }
             Deliver(p.A, p.B, enter);
             Deliver(p.B, p.A, enter);
         }
@@ -103,7 +116,7 @@ internal sealed class TriggerTracker
             }
             catch (Exception e)
             {
-                system.Runtime.Log.Error($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c} threw {e.GetType().Name}: {e.Message}");
+                system.Runtime.Faults.Report(c, enter ? "OnTriggerEnter" : "OnTriggerExit", e);
             }
         }
     }

@@ -20,8 +20,10 @@ public sealed record RuntimeOptions
 }
 
 /// <summary>
-/// All engine state of one game process: clock, world, scenes, input, random, prefs, log, application
-/// services and the frame systems. The static facades read <see cref="Current"/>; tests make a fresh one each.
+/// All engine state of one game world: clock, world, scenes, input, random, prefs, log, application
+/// services and the frame systems. Components reach theirs through their object; only the static facades
+/// (Time, Input, Physics, ...) read <see cref="Current"/>, which is the runtime whose frame, scene build or
+/// shut-down is running, else the one created last. Two runtimes in one process do not touch each other.
 /// </summary>
 public sealed class EngineRuntime
 {
@@ -32,6 +34,7 @@ public sealed class EngineRuntime
     {
         Log = new LogSink { Output = options.LogOutput, Keep = options.KeepLog, Level = options.LogLevel };
         Clock = new Clock();
+        Faults = new FaultReporter(Log, () => Clock.RealtimeSinceStartupPrecise);
         World = new World(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneSystem(this);
@@ -39,9 +42,7 @@ public sealed class EngineRuntime
         Random = new RandomSource(options.Seed);
         Prefs = new PrefsStore(options.DataDirectory, Log);
         Application = new ApplicationServices(Log);
-        MotionSystems.Install(this);
-        AddSystem(new UI.UISystem());
-        PlatformSystems.Install(this);
+        EngineSystems.Install(this);
     }
 
     /// <summary>The window as the game sees it.</summary>
@@ -53,7 +54,10 @@ public sealed class EngineRuntime
     /// <summary>Quality switches.</summary>
     public QualitySettings Quality { get; } = new();
 
-    /// <summary>The runtime the facades use. Throws before one was created.</summary>
+    /// <summary>
+    /// The runtime the static facades use: the one running a frame, a scene build or its shut-down, else
+    /// the one created last. Throws before one was created.
+    /// </summary>
     public static EngineRuntime Current => current ?? throw new InvalidOperationException("No engine runtime exists; create one with EngineRuntime.Create.");
 
     /// <summary>True once a runtime exists.</summary>
@@ -63,8 +67,12 @@ public sealed class EngineRuntime
     public static EngineRuntime Create(RuntimeOptions? options = null)
     {
         current = new EngineRuntime(options ?? new RuntimeOptions());
+        Created?.Invoke(current);
         return current;
     }
+
+    /// <summary>Raised for each runtime created, before any of it runs (tools and tests watch its log).</summary>
+    public static event Action<EngineRuntime>? Created;
 
     /// <summary>Game clock, frame deltas and real time.</summary>
     public Clock Clock { get; }
@@ -90,6 +98,9 @@ public sealed class EngineRuntime
     /// <summary>Debug log.</summary>
     public LogSink Log { get; }
 
+    /// <summary>Where exceptions caught at the engine's boundaries are reported.</summary>
+    public FaultReporter Faults { get; }
+
     /// <summary>Quit, URLs, frame rate, editor flag.</summary>
     public ApplicationServices Application { get; }
 
@@ -100,15 +111,19 @@ public sealed class EngineRuntime
     public bool IsShutDown { get; private set; }
 
     /// <summary>
-    /// Adds a frame system; its phases run in the order systems were added. Systems may be added lazily,
-    /// even from inside a phase: the phase loops walk by index, so a newcomer joins the rest of the frame.
+    /// Adds a frame system after the engine's own (<see cref="EngineSystems"/>); its phases run in the order
+    /// systems were added. One added inside a phase joins the rest of that frame.
     /// </summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Runtime = this;
         systems.Add(system);
+        system.Added();
         return system;
     }
+
+    /// <summary>The frame systems in the order their phases run.</summary>
+    public IReadOnlyList<EngineSystem> Systems => systems;
 
     /// <summary>The first system of the type, or null.</summary>
     public T? GetSystem<T>() where T : EngineSystem
@@ -119,27 +134,40 @@ public sealed class EngineRuntime
     }
 
     /// <summary>
-    /// Runs one frame that took <paramref name="realDelta"/> seconds of real time, in the order
-    /// input → time → physics steps → pending starts → updates → sequences → late updates → scene
-    /// change → deferred destroys. Drawing is the host's, after this returns.
+    /// Runs one frame that took <paramref name="realDelta"/> seconds of real time (NaN, infinite or negative
+    /// counts as 0). The order:
+    /// <list type="number">
+    /// <item>input poll and input state; the clocks advance;</item>
+    /// <item>every system's BeginFrame (audio listener, UI layout);</item>
+    /// <item>pending starts, then each physics step due: FixedUpdate hooks (game time reads the step's
+    /// time), then every system's FixedStep (physics simulates and delivers triggers);</item>
+    /// <item>pending starts, Update hooks, timed sequences;</item>
+    /// <item>every system's FrameUpdate (animation, particles, navigation);</item>
+    /// <item>LateUpdate hooks, the scene change, deferred destroys;</item>
+    /// <item>every system's EndFrame (guides, XR buttons), then due fault summaries.</item>
+    /// </list>
+    /// Systems run each phase in the order <see cref="EngineSystems"/> registers them: audio, animation,
+    /// particles, guides, UI, physics, navigation, XR; then any added with <see cref="AddSystem{T}"/>.
+    /// Drawing is the host's, after this returns.
     /// </summary>
     public void Frame(double realDelta)
     {
         if (IsShutDown) throw new InvalidOperationException("The runtime has shut down.");
-        InputBackend?.Poll(Input.Devices, Clock.FrameCount + 1);
-        Input.Update((float)Math.Min(Math.Max(realDelta, 0), Clock.MaximumDeltaTime));
+        using var scope = Enter();
+        // A host's clock can report nonsense (NaN, infinity, going backwards): such a frame took no time.
+        if (!double.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
+        PollInput();
+        Input.Update((float)Math.Min(realDelta, Clock.MaximumDeltaTime));
         Clock.BeginFrame(realDelta);
         RunSystems(SystemPhase.BeginFrame, 0f);
 
         // Objects created since the last frame start before they take part in physics.
         World.RunPendingStarts();
-        var steps = Clock.TakeFixedSteps();
-        for (var i = 0; i < steps; i++)
+        while (Clock.BeginFixedStep())
         {
-            Clock.InFixedStep = true;
             World.FixedUpdateHooks.Dispatch(World, static c => c.FixedUpdate(), "FixedUpdate");
             RunSystems(SystemPhase.FixedStep, Clock.FixedStep);
-            Clock.InFixedStep = false;
+            Clock.EndFixedStep();
         }
 
         World.RunPendingStarts();
@@ -151,21 +179,60 @@ public sealed class EngineRuntime
         Scenes.ApplyPending();
         World.FlushDestroys();
         RunSystems(SystemPhase.EndFrame, dt);
+        Faults.FlushDue();
+    }
+
+    private void PollInput()
+    {
+        if (InputBackend is not { } backend) return;
+        try
+        {
+            backend.Poll(Input.Devices, Clock.FrameCount + 1);
+        }
+        catch (Exception e)
+        {
+            Faults.Report(backend, backend.GetType().Name, "Poll", e);
+        }
     }
 
     /// <summary>Quit hooks, systems shut down, prefs flushed. Safe to call twice.</summary>
     public void Shutdown()
     {
         if (IsShutDown) return;
+        using var scope = Enter();
         World.QuitAll();
         RunSystems(SystemPhase.Shutdown, 0f);
         Prefs.Save();
+        Faults.FlushAll();
         IsShutDown = true;
+    }
+
+    /// <summary>Makes this the runtime the facades and new objects use until the scope ends.</summary>
+    internal CurrentScope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new CurrentScope(previous);
+    }
+
+    internal readonly struct CurrentScope(EngineRuntime? previous) : IDisposable
+    {
+        public void Dispose() => current = previous;
     }
 
     internal void NotifyComponentRemoved(Component c)
     {
-        for (var i = 0; i < systems.Count; i++) systems[i].ComponentRemoved(c);
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].ComponentRemoved(c);
+            }
+            catch (Exception e)
+            {
+                Faults.Report(systems[i], systems[i].GetType().Name, $"ComponentRemoved({FaultReporter.Describe(c)})", e);
+            }
+        }
     }
 
     private enum SystemPhase
@@ -197,7 +264,7 @@ public sealed class EngineRuntime
             }
             catch (Exception e)
             {
-                Log.Error($"{s.GetType().Name} {phase} failed: {e.GetType().Name}: {e.Message}");
+                Faults.Report(s, s.GetType().Name, phase.ToString(), e);
             }
         }
     }

@@ -9,6 +9,9 @@ public abstract class EngineSystem
     /// <summary>The runtime this system belongs to; set when it is added.</summary>
     public EngineRuntime Runtime { get; internal set; } = null!;
 
+    /// <summary>Just added to <see cref="Runtime"/> (subscribe to its events here).</summary>
+    protected internal virtual void Added() { }
+
     /// <summary>Before the frame's first physics step and its updates (input and time are already read).</summary>
     protected internal virtual void BeginFrame() { }
 

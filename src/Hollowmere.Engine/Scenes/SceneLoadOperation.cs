@@ -14,8 +14,14 @@ public sealed class SceneLoadOperation : IAsyncOperation
     /// <summary>True once the new scene is active.</summary>
     public bool IsDone { get; internal set; }
 
-    /// <summary>False when the scene name is not registered; the operation is then done with nothing loaded.</summary>
+    /// <summary>
+    /// False when the scene is not registered, its builder threw (see <see cref="Error"/>) or a later load
+    /// replaced it; the operation is then done, nothing of it is left and the active scene is unchanged.
+    /// </summary>
     public bool Succeeded { get; internal set; } = true;
+
+    /// <summary>What the scene's builder threw, or null.</summary>
+    public Exception? Error { get; internal set; }
 }
 
 /// <summary>What a scene builder receives: the scene's name and the runtime it builds into.</summary>
@@ -37,6 +43,6 @@ public sealed class SceneContext
 /// <summary>
 /// Builds a scene: creates its objects and sets their fields, yielding a progress value (0..1) between
 /// chunks of work. An asynchronous load runs one chunk per frame; create hooks run once the whole scene
-/// is built.
+/// is built. A builder that throws fails its load: what it made is destroyed and the old scene stays.
 /// </summary>
 public delegate IEnumerable<float> SceneBuilder(SceneContext scene);

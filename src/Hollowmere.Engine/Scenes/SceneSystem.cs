@@ -14,10 +14,17 @@ public sealed class SceneSystem
 
     internal SceneSystem(EngineRuntime runtime) => this.runtime = runtime;
 
-    private sealed class AsyncLoad(SceneLoadOperation operation, IEnumerator<float> steps, List<GameObject> built)
+    private sealed class AsyncLoad(SceneLoadOperation operation, Func<IEnumerator<float>> begin, List<GameObject> built)
     {
+        private IEnumerator<float>? steps;
+
         public SceneLoadOperation Operation { get; } = operation;
-        public IEnumerator<float> Steps { get; } = steps;
+
+        /// <summary>The builder's steps; it is first called inside the first chunk, so what it makes is staged.</summary>
+        public IEnumerator<float> Steps => steps ??= begin();
+
+        public void Dispose() => steps?.Dispose();
+
         public List<GameObject> Built { get; } = built;
         public bool Finished { get; set; }
     }
@@ -68,32 +75,31 @@ public sealed class SceneSystem
             return op;
         }
         if (pendingAsync is not null) Discard(pendingAsync);
-        var built = new List<GameObject>();
-        var steps = builders[name](new SceneContext(name, runtime)).GetEnumerator();
-        pendingAsync = new AsyncLoad(op, steps, built);
+        var builder = builders[name];
+        pendingAsync = new AsyncLoad(op, () => builder(new SceneContext(name, runtime)).GetEnumerator(), new List<GameObject>());
         return op;
     }
 
-    /// <summary>Builds and activates a scene now. Used by the host for the first scene and by tests.</summary>
-    public void LoadImmediately(string name)
+    /// <summary>
+    /// Builds and activates a scene now (the host's first scene, tests, and a load asked for during the frame).
+    /// The new scene is built hidden and replaces the old one only once its builder has finished; a builder
+    /// that throws is logged, its objects are destroyed and the old scene stays active. The returned
+    /// operation is done and says which way it went.
+    /// </summary>
+    public SceneLoadOperation LoadImmediately(string name)
     {
         if (!Contains(name)) throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
-        runtime.World.DestroyNonPersistent();
-        var world = runtime.World;
+        using var scope = runtime.Enter();
+        var op = new SceneLoadOperation(name);
         var built = new List<GameObject>();
-        world.BeginSceneChunk(name, built, staged: false);
-        try
+        var error = BuildChunk(name, built, () =>
         {
             using var steps = builders[name](new SceneContext(name, runtime)).GetEnumerator();
-            while (RunStep(steps)) { }
-        }
-        finally
-        {
-            world.EndSceneChunk();
-        }
-        MarkActive(name);
-        world.EndBuild(built);
-        SceneLoaded?.Invoke(name);
+            while (steps.MoveNext()) { }
+        });
+        if (error is not null) Fail(op, built, error);
+        else Activate(op, built);
+        return op;
     }
 
     /// <summary>The frame's scene-change point: one build step of an asynchronous load, or a pending load.</summary>
@@ -111,29 +117,69 @@ public sealed class SceneSystem
         var load = pendingAsync;
         if (!load.Finished)
         {
-            var world = runtime.World;
-            world.BeginSceneChunk(load.Operation.SceneName, load.Built, staged: true);
-            try
-            {
-                // Progress never goes back, whatever a builder yields.
-                if (RunStep(load.Steps)) load.Operation.Progress = Math.Max(load.Operation.Progress, Mathf.Clamp01(load.Steps.Current) * 0.9f);
-                else { load.Finished = true; load.Operation.Progress = 0.9f; }
-            }
-            finally
-            {
-                world.EndSceneChunk();
-                world.EndBuildWithoutActivation();
-            }
+            BuildNextChunk(load);
             return;
         }
         pendingAsync = null;
-        load.Steps.Dispose();
+        load.Dispose();
+        Activate(load.Operation, load.Built);
+    }
+
+    /// <summary>One chunk of an asynchronous load (its own method: the closure is made only while loading).</summary>
+    private void BuildNextChunk(AsyncLoad load)
+    {
+        // Progress never goes back, whatever a builder yields.
+        var error = BuildChunk(load.Operation.SceneName, load.Built, () =>
+        {
+            if (load.Steps.MoveNext()) load.Operation.Progress = Math.Max(load.Operation.Progress, Mathf.Clamp01(load.Steps.Current) * 0.9f);
+            else { load.Finished = true; load.Operation.Progress = 0.9f; }
+        });
+        if (error is null) return;
+        pendingAsync = null;
+        load.Dispose();
+        Fail(load.Operation, load.Built, error);
+    }
+
+    /// <summary>Runs a piece of a build with its objects staged (hidden, hooks waiting); returns what it threw.</summary>
+    private Exception? BuildChunk(string scene, List<GameObject> built, Action build)
+    {
+        var world = runtime.World;
+        world.BeginSceneChunk(scene, built, staged: true);
+        try
+        {
+            build();
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+        finally
+        {
+            world.EndSceneChunk();
+            world.EndBuildWithoutActivation();
+        }
+    }
+
+    /// <summary>The built scene replaces every non-persistent object and its hooks run.</summary>
+    private void Activate(SceneLoadOperation op, List<GameObject> built)
+    {
         runtime.World.DestroyNonPersistent();
-        MarkActive(load.Operation.SceneName);
-        runtime.World.ActivateStaged(load.Built);
-        SceneLoaded?.Invoke(load.Operation.SceneName);
-        load.Operation.Progress = 1f;
-        load.Operation.IsDone = true;
+        MarkActive(op.SceneName);
+        runtime.World.ActivateStaged(built);
+        SceneLoaded?.Invoke(op.SceneName);
+        op.Progress = 1f;
+        op.IsDone = true;
+    }
+
+    /// <summary>A builder threw: its objects go, the old scene stays, the operation reports the error.</summary>
+    private void Fail(SceneLoadOperation op, List<GameObject> built, Exception error)
+    {
+        runtime.Log.Error($"Scene '{op.SceneName}' failed to build; '{ActiveSceneName}' stays active. {error.GetType().Name}: {error.Message}{Environment.NewLine}{error.StackTrace}");
+        DestroyBuilt(built);
+        op.Error = error;
+        op.Succeeded = false;
+        op.IsDone = true;
     }
 
     // The name is set before create hooks run, so they see their own scene as the active one.
@@ -143,26 +189,18 @@ public sealed class SceneSystem
         LoadCount++;
     }
 
-    private bool RunStep(IEnumerator<float> steps)
-    {
-        try
-        {
-            return steps.MoveNext();
-        }
-        catch (Exception e)
-        {
-            runtime.Log.Error($"Scene build failed: {e.GetType().Name}: {e.Message}");
-            return false;
-        }
-    }
-
     private void Discard(AsyncLoad load)
     {
-        load.Steps.Dispose();
-        foreach (var obj in load.Built)
-            if (obj.Transform.Parent is null) runtime.World.Destroy(obj);
-        runtime.World.FlushDestroys();
+        load.Dispose();
+        DestroyBuilt(load.Built);
         load.Operation.Succeeded = false;
         load.Operation.IsDone = true;
+    }
+
+    private void DestroyBuilt(List<GameObject> built)
+    {
+        foreach (var obj in built)
+            if (obj.Transform.Parent is null) runtime.World.Destroy(obj);
+        runtime.World.FlushDestroys();
     }
 }

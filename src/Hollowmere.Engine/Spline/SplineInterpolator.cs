@@ -214,5 +214,5 @@ public sealed class SplineInterpolator : Behaviour
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private void Warn(string kind, string message) => EngineRuntime.Current.Log.WarningOnce($"spline-{kind}:{Name}", message);
+    private void Warn(string kind, string message) => GameObject.Runtime.Log.WarningOnce($"spline-{kind}:{Name}", message);
 }

@@ -14,11 +14,15 @@ public sealed class Clock
     public const float MaximumDeltaTime = 1f / 3f;
 
     private float timeScale = 1f;
+    private double frameTime;
 
-    /// <summary>Game clock in seconds (scaled), 0 before the first frame.</summary>
-    public double TimePrecise { get; private set; }
+    /// <summary>
+    /// Game clock in seconds (scaled), 0 before the first frame: the frame's time, or the step's time
+    /// (<see cref="FixedTime"/>) while a physics step runs.
+    /// </summary>
+    public double TimePrecise => InFixedStep ? FixedTime : frameTime;
 
-    /// <summary>Game clock in seconds.</summary>
+    /// <summary>Game clock in seconds; the step's time while a physics step runs.</summary>
     public float Time => (float)TimePrecise;
 
     /// <summary>Scaled frame delta of this frame, in seconds; the fixed step while physics steps run.</summary>
@@ -36,14 +40,14 @@ public sealed class Clock
     /// <summary>Real seconds since start-up.</summary>
     public float RealtimeSinceStartup => (float)RealtimeSinceStartupPrecise;
 
-    /// <summary>Game time at which the last physics step ran.</summary>
+    /// <summary>Game time of the physics step running now, or of the last one.</summary>
     public double FixedTime { get; private set; }
 
     /// <summary>Frames begun so far; 1 during the first frame.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>True while physics steps run (delta time then reads the fixed step).</summary>
-    public bool InFixedStep { get; internal set; }
+    /// <summary>True while a physics step runs (time then reads the step's time, delta time the fixed step).</summary>
+    public bool InFixedStep { get; private set; }
 
     /// <summary>Rate of game time against real time; 1 by default, never negative.</summary>
     public float TimeScale
@@ -61,18 +65,22 @@ public sealed class Clock
         var capped = Math.Min(realDelta, MaximumDeltaTime);
         UnscaledDeltaTime = (float)capped;
         FrameDelta = (float)(capped * timeScale);
-        TimePrecise += capped * timeScale;
+        frameTime += capped * timeScale;
     }
 
-    /// <summary>Number of physics steps due this frame; advances the fixed clock by that many steps.</summary>
-    internal int TakeFixedSteps()
+    /// <summary>
+    /// Begins the next physics step due by the frame's time, advancing the fixed clock by one step;
+    /// false when the fixed clock has caught up.
+    /// </summary>
+    internal bool BeginFixedStep()
     {
-        var n = 0;
-        while (FixedTime + FixedStep <= TimePrecise + 1e-7)
-        {
-            FixedTime += FixedStep;
-            n++;
-        }
-        return n;
+        InFixedStep = false;
+        if (FixedTime + FixedStep > frameTime + 1e-7) return false;
+        FixedTime += FixedStep;
+        InFixedStep = true;
+        return true;
     }
+
+    /// <summary>Ends the physics step; time reads the frame's time again.</summary>
+    internal void EndFixedStep() => InFixedStep = false;
 }

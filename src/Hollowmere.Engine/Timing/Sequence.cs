@@ -7,7 +7,8 @@ namespace Hollowmere.Engine;
 /// updates, keeps running while its component is disabled and ends when its object is deactivated or
 /// destroyed. Yield null for one frame, a <see cref="WaitForSeconds"/>, a
 /// <see cref="WaitForSecondsRealtime"/>, an <see cref="IAsyncOperation"/>, another <see cref="Sequence"/> or an iterator
-/// (run as a nested sequence; the outer one resumes after it ends).
+/// (run as a nested sequence: its first step runs at once and the outer one goes on the moment it ends,
+/// in the same frame). Anything else waits one frame, with one warning per routine and type.
 /// </summary>
 public sealed class Sequence : IAsyncOperation
 {
@@ -18,19 +19,44 @@ public sealed class Sequence : IAsyncOperation
     }
 
     internal Component Owner { get; }
+
+    /// <summary>The iterator method's name, as the log names the sequence.</summary>
+    internal string Name
+    {
+        get
+        {
+            var type = Routine.GetType().Name;
+            var open = type.IndexOf('<');
+            var close = type.IndexOf('>');
+            return open >= 0 && close > open ? type[(open + 1)..close] : type;
+        }
+    }
     internal IEnumerator Routine { get; }
     internal double ResumeAtGameTime;
     internal double ResumeAtRealTime;
     internal IAsyncOperation? WaitingOn;
     internal int ResumeFrame;
 
+    /// <summary>The sequence that waits for this one to end; it resumes as soon as this one does.</summary>
+    internal Sequence? Parent;
+
+    /// <summary>A nested routine this sequence runs; it ends with this one.</summary>
+    internal Sequence? Child;
+
+    /// <summary>True while the routine's code runs (a child ending then must not re-enter it).</summary>
+    internal bool Stepping;
+
     /// <summary>True once the routine has ended or was stopped.</summary>
     public bool IsDone { get; private set; }
 
     internal void Finish() => IsDone = true;
 
-    /// <summary>Ends the sequence; it will not resume again.</summary>
-    public void Stop() => IsDone = true;
+    /// <summary>Ends the sequence (and a nested routine it runs); it will not resume again.</summary>
+    public void Stop()
+    {
+        IsDone = true;
+        Child?.Stop();
+    }
 }
 
 /// <summary>The runtime's list of timed sequences and the rules for resuming them.</summary>
@@ -100,7 +126,21 @@ public sealed class SequenceScheduler
         return clock.TimePrecise >= s.ResumeAtGameTime - 1e-6 && clock.RealtimeSinceStartupPrecise >= s.ResumeAtRealTime - 1e-6;
     }
 
+    /// <summary>
+    /// Runs the routine up to its next wait. A nested routine starts at once, inside this step; when it
+    /// ends (then or later) its parent goes on from that moment, in the same frame.
+    /// </summary>
     private void Step(Sequence s)
+    {
+        // Advance catches what the routine throws, so the flag is always cleared.
+        s.Stepping = true;
+        while (Advance(s)) { }
+        s.Stepping = false;
+        if (s.Parent is { IsDone: false, Stepping: false } parent && s.IsDone && parent.WaitingOn == s && !parent.Owner.IsDestroyed) Step(parent);
+    }
+
+    /// <summary>One move of the routine; true when it should move again at once (what it waited on is already over).</summary>
+    private bool Advance(Sequence s)
     {
         bool more;
         try
@@ -109,16 +149,17 @@ public sealed class SequenceScheduler
         }
         catch (Exception e)
         {
-            runtime.Log.Error($"Sequence of {s.Owner} threw {e.GetType().Name}: {e.Message}");
+            runtime.Faults.Report(s.Owner, $"Sequence {s.Name}", e);
             more = false;
         }
         if (!more || s.IsDone)
         {
             s.Finish();
-            return;
+            return false;
         }
         var clock = runtime.Clock;
         s.WaitingOn = null;
+        s.Child = null;
         s.ResumeAtGameTime = 0;
         s.ResumeAtRealTime = 0;
         s.ResumeFrame = clock.FrameCount + 1;
@@ -130,18 +171,29 @@ public sealed class SequenceScheduler
             case WaitForSecondsRealtime r:
                 s.ResumeAtRealTime = clock.RealtimeSinceStartupPrecise + r.Seconds;
                 break;
+            case Sequence other:
+                if (other.IsDone) return true;
+                s.WaitingOn = other;
+                other.Parent ??= s;
+                break;
             case IAsyncOperation op:
                 s.WaitingOn = op;
                 break;
             case IEnumerator nested:
-                // The inner routine runs as a sequence of its own; the outer one resumes when it ends.
-                s.WaitingOn = Start(s.Owner, nested);
+                var child = new Sequence(s.Owner, nested) { Parent = s };
+                s.WaitingOn = child;
+                s.Child = child;
+                Step(child);
+                if (child.IsDone) return true;
+                (resuming ? added : running).Add(child);
                 break;
             case null:
                 break;
             case var other:
-                runtime.Log.Warning($"Sequence of {s.Owner} yielded {other.GetType().Name}, which is not a wait; treated as one frame.");
+                runtime.Log.WarningOnce($"sequence-yield:{s.Routine.GetType().FullName}:{other.GetType().FullName}",
+                    $"Sequence {s.Name} of {FaultReporter.Describe(s.Owner)} yielded {other.GetType().Name}, which is not a wait; treated as one frame.");
                 break;
         }
+        return false;
     }
 }

@@ -19,8 +19,8 @@ public abstract class BaseRaycaster : Behaviour
     public virtual int RenderOrderPriority => int.MinValue;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => UISystem.For(EngineRuntime.Current).AddRaycaster(this);
+    protected internal override void OnEnable() => UISystem.For(GameObject.Runtime).AddRaycaster(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => UISystem.For(EngineRuntime.Current).RemoveRaycaster(this);
+    protected internal override void OnDisable() => UISystem.For(GameObject.Runtime).RemoveRaycaster(this);
 }

@@ -4,7 +4,10 @@ namespace Hollowmere.Engine.UI;
 public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     /// <summary>Operations run on each press, in binding order.</summary>
-    public UIEvent OnClick { get; } = new();
+    public UIEvent OnClick { get; }
+
+    /// <summary>A button with no operations bound.</summary>
+    public Button() => OnClick = new UIEvent(this);
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)

@@ -109,7 +109,7 @@ public sealed class Canvas : Behaviour
             var root = RootCanvas;
             if (root.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) return null;
             if (root.WorldCamera is { IsActiveAndEnabled: true } cam) return cam;
-            return UISystem.For(EngineRuntime.Current).MainCamera;
+            return UISystem.For(GameObject.Runtime).MainCamera;
         }
     }
 
@@ -154,12 +154,12 @@ public sealed class Canvas : Behaviour
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        var ui = UISystem.For(EngineRuntime.Current);
+        var ui = UISystem.For(GameObject.Runtime);
         ui.AddCanvas(this);
         FitToScreen(Screen.Width, Screen.Height);
         ui.LayoutTree(Transform);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => UISystem.For(EngineRuntime.Current).RemoveCanvas(this);
+    protected internal override void OnDisable() => UISystem.For(GameObject.Runtime).RemoveCanvas(this);
 }

@@ -71,7 +71,7 @@ public sealed class EventSystem : Behaviour
         RaycastResultComparer.Sort(results);
     }
 
-    private static EngineRuntime Runtime => EngineRuntime.Current;
+    private EngineRuntime Runtime => GameObject.Runtime;
 
     /// <inheritdoc />
     protected internal override void OnEnable() => UISystem.For(Runtime).AddEventSystem(this);

@@ -70,7 +70,7 @@ public static class ExecuteEvents
                 }
                 catch (Exception e)
                 {
-                    target.World.Runtime.Log.Error($"{typeof(T).Name} of {c} threw {e.GetType().Name}: {e.Message}");
+                    target.Runtime.Faults.Report(c, typeof(T).Name, e);
                 }
             }
             return handlers.Count > 0;

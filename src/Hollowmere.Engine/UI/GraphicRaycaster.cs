@@ -83,5 +83,5 @@ public sealed class GraphicRaycaster : BaseRaycaster
         return rect.Rect.Contains(new Vector2(local.X, local.Y));
     }
 
-    private static EngineRuntime Runtime() => EngineRuntime.Current;
+    private EngineRuntime Runtime() => GameObject.Runtime;
 }

@@ -150,7 +150,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         var from = Centre(this);
         Selectable? best = null;
         var bestScore = float.NegativeInfinity;
-        var all = UISystem.For(EngineRuntime.Current).Selectables;
+        var all = UISystem.For(GameObject.Runtime).Selectables;
         for (var i = 0; i < all.Count; i++)
         {
             var s = all[i];
@@ -194,14 +194,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        UISystem.For(EngineRuntime.Current).AddSelectable(this);
+        UISystem.For(GameObject.Runtime).AddSelectable(this);
         ApplyState();
     }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
-        UISystem.For(EngineRuntime.Current).RemoveSelectable(this);
+        UISystem.For(GameObject.Runtime).RemoveSelectable(this);
         IsPointerInside = false;
         IsPointerDown = false;
         HasSelection = false;

@@ -78,7 +78,10 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     }
 
     /// <summary>Operations that receive the new value.</summary>
-    public UIEvent<float> OnValueChanged { get; } = new();
+    public UIEvent<float> OnValueChanged { get; }
+
+    /// <summary>A slider with no operations bound.</summary>
+    public Slider() => OnValueChanged = new UIEvent<float>(this);
 
     /// <summary>Sets the value and shows it without running <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float input) => Set(input, notify: false);

@@ -60,7 +60,7 @@ public sealed class StandaloneInputModule : BaseInputModule
     public override void Process()
     {
         var usedBySelected = SendUpdateEventToSelectedObject();
-        if (EngineRuntime.Current.Input.HasFingerTouches) ProcessTouches();
+        if (GameObject.Runtime.Input.HasFingerTouches) ProcessTouches();
         else ProcessMouse();
         if (EventSystem.CurrentSelectedGameObject is null) return;
         if (!usedBySelected) usedBySelected |= SendMoveEventToSelectedObject();

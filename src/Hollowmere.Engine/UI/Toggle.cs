@@ -26,7 +26,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     }
 
     /// <summary>Operations that receive the new state.</summary>
-    public UIEvent<bool> OnValueChanged { get; } = new();
+    public UIEvent<bool> OnValueChanged { get; }
+
+    /// <summary>A switch that is off, with no operations bound.</summary>
+    public Toggle() => OnValueChanged = new UIEvent<bool>(this);
 
     /// <summary>Sets the state and shows it without running <see cref="OnValueChanged"/>.</summary>
     public void SetIsOnWithoutNotify(bool value)

@@ -7,9 +7,16 @@ namespace Hollowmere.Engine.UI;
 /// </summary>
 public sealed class UIEvent
 {
+    private readonly Component? owner;
     private readonly List<Action> listeners = new();
     private Action[] snapshot = Array.Empty<Action>();
     private bool changed;
+
+    /// <summary>An event of no widget; its faults go to the current runtime.</summary>
+    public UIEvent() { }
+
+    /// <summary>An event of <paramref name="owner"/>; its faults are reported in the owner's name.</summary>
+    public UIEvent(Component owner) => this.owner = owner;
 
     /// <summary>Number of bound operations.</summary>
     public int Count => listeners.Count;
@@ -51,7 +58,7 @@ public sealed class UIEvent
             }
             catch (Exception e)
             {
-                EngineRuntime.Current.Log.Error($"UI event operation {operation.Method.Name} threw {e.GetType().Name}: {e.Message}");
+                UIEventFaults.Report(owner, operation, e);
             }
         }
     }
@@ -60,9 +67,16 @@ public sealed class UIEvent
 /// <summary>A list of operations that receive a value (a toggle's state, a slider's value).</summary>
 public sealed class UIEvent<T>
 {
+    private readonly Component? owner;
     private readonly List<Action<T>> listeners = new();
     private Action<T>[] snapshot = Array.Empty<Action<T>>();
     private bool changed;
+
+    /// <summary>An event of no widget; its faults go to the current runtime.</summary>
+    public UIEvent() { }
+
+    /// <summary>An event of <paramref name="owner"/>; its faults are reported in the owner's name.</summary>
+    public UIEvent(Component owner) => this.owner = owner;
 
     /// <summary>Number of bound operations.</summary>
     public int Count => listeners.Count;
@@ -101,8 +115,20 @@ public sealed class UIEvent<T>
             }
             catch (Exception e)
             {
-                EngineRuntime.Current.Log.Error($"UI event operation {operation.Method.Name} threw {e.GetType().Name}: {e.Message}");
+                UIEventFaults.Report(owner, operation, e);
             }
         }
+    }
+}
+
+/// <summary>Where a failing UI operation is reported: its widget's runtime, or the current one for a widget-less event.</summary>
+internal static class UIEventFaults
+{
+    public static void Report(Component? owner, Delegate operation, Exception e)
+    {
+        var hook = $"UI operation {operation.Method.Name}";
+        if (owner is { IsAttached: true }) owner.GameObject.Runtime.Faults.Report(owner, hook, e);
+        else if (EngineRuntime.HasCurrent) EngineRuntime.Current.Faults.Report(operation, "a UI event", hook, e);
+        else throw new InvalidOperationException("A UI event failed outside any runtime.", e);
     }
 }

@@ -19,8 +19,9 @@ public sealed class UISystem : EngineSystem
     private Camera? mainCamera;
     private int mainCameraFrame = -1;
 
-    /// <summary>The UI system of <paramref name="runtime"/> (added if a runtime somehow lacks one).</summary>
-    public static UISystem For(EngineRuntime runtime) => runtime.GetSystem<UISystem>() ?? runtime.AddSystem(new UISystem());
+    /// <summary>The UI system of <paramref name="runtime"/>.</summary>
+    public static UISystem For(EngineRuntime runtime) =>
+        runtime.GetSystem<UISystem>() ?? throw new InvalidOperationException("The runtime has no UI system.");
 
     /// <summary>Enabled canvases in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;

@@ -67,7 +67,8 @@ public sealed class XrSettings : EngineSystem
     }
 
     /// <summary>The XR settings of a runtime.</summary>
-    public static XrSettings Of(EngineRuntime runtime) => runtime.GetSystem<XrSettings>() ?? runtime.AddSystem(new XrSettings());
+    public static XrSettings Of(EngineRuntime runtime) =>
+        runtime.GetSystem<XrSettings>() ?? throw new InvalidOperationException("The runtime has no XR settings.");
 
     /// <inheritdoc />
     protected internal override void EndFrame(float dt)

@@ -53,7 +53,7 @@ public class WayPointManager : Behaviour, IGuideDrawer
         var interp = mSplineInterp ?? GetComponent<SplineInterpolator>();
         if (interp is null)
         {
-            EngineRuntime.Current.Log.WarningOnce($"waypoints-interp:{Name}", $"Way-point manager '{Name}' has no spline interpolator; its guide is not drawn.");
+            GameObject.Runtime.Log.WarningOnce($"waypoints-interp:{Name}", $"Way-point manager '{Name}' has no spline interpolator; its guide is not drawn.");
             return;
         }
         SetupSplineInterpolator(interp, trans);
@@ -72,7 +72,7 @@ public class WayPointManager : Behaviour, IGuideDrawer
         if (!t.GameObject.ActiveInHierarchy) return;
         if (int.TryParse(t.GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)) found.Add((number, t));
         else
-            EngineRuntime.Current.Log.WarningOnce($"waypoints-name:{Name}:{t.GameObject.Name}",
+            GameObject.Runtime.Log.WarningOnce($"waypoints-name:{Name}:{t.GameObject.Name}",
                 $"Way-point manager '{Name}': '{t.GameObject.Name}' is not a whole number and is left out of the path.");
         foreach (var child in t.Children) Gather(child, found);
     }

@@ -1,4 +1,5 @@
 using Hollowmere.Desktop;
+using Hollowmere.Engine;
 
 namespace Hollowmere.Desktop.Tests.Headless;
 
@@ -32,6 +33,33 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(expected, stderr);
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.DoesNotContain("   at ", stderr);
+    }
+
+    private static IEnumerable<float> BrokenScene(SceneContext scene)
+    {
+        new GameObject("Half");
+        throw new InvalidOperationException("no level data");
+#pragma warning disable CS0162 // an iterator needs a yield to be one
+        yield break;
+#pragma warning restore CS0162
+    }
+
+    [Theory]
+    [InlineData("--scene=Broken", "Broken")]
+    [InlineData(null, "Splash")]
+    public void a_first_scene_that_fails_to_build_ends_the_program_with_one_line_and_exit_code_one(string? sceneArg, string scene)
+    {
+        LogGuard.ExpectError($"Scene '{scene}' failed to build");
+        var output = new StringWriter();
+        var error = new StringWriter();
+        string[] args = sceneArg is null ? ["--headless", "--frames=5", $"--data-dir={dir}"] : ["--headless", "--frames=5", $"--data-dir={dir}", sceneArg];
+
+        var code = Launcher.Run(args, output, error, scenes => scenes.Register(scene, BrokenScene));
+
+        Assert.Equal(1, code);
+        var programLines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("hollowmere:", StringComparison.Ordinal)).ToList();
+        Assert.Equal([$"hollowmere: scene '{scene}' failed to build: InvalidOperationException: no level data"], programLines);
+        Assert.EndsWith(programLines[0] + Environment.NewLine, error.ToString());
     }
 
     [Fact]

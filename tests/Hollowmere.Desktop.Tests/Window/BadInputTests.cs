@@ -10,6 +10,10 @@ public sealed class BadInputTests
     [WindowFact]
     public void broken_meshes_materials_and_window_sizes_draw_harmlessly_and_are_logged_once()
     {
+        LogGuard.ExpectWarning("has no material");
+        LogGuard.ExpectWarning("is unknown to the renderer");
+        LogGuard.ExpectWarning("Mesh 'Broken'");
+        LogGuard.ExpectWarning("Material 'Hollowmere/Reticle' has no");
         using var w = WindowSession.Open(rt =>
         {
             RenderTestScene.Register(rt, 4);

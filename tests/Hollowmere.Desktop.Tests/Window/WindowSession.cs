@@ -23,6 +23,8 @@ internal sealed class WindowSession : IDisposable
     public static WindowSession Open(Action<EngineRuntime> setup, int width = 640, int height = 360, string? dataDirectory = null)
     {
         VirtualDisplay.Ensure();
+        // The virtual display has no sound card.
+        LogGuard.ExpectWarning("No sound device could be opened");
         var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null, KeepLog = true, DataDirectory = dataDirectory });
         setup(rt);
         var host = new WindowHost(rt, new WindowOptions { Width = width, Height = height, Uncapped = true });

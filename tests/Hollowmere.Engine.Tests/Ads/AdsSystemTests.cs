@@ -39,6 +39,9 @@ public class AdsSystemTests
     [InlineData(Unit, 2)]
     public void a_load_fails_for_a_malformed_unit_id_or_when_loads_are_switched_to_fail(string unit, int code)
     {
+        LogGuard.ExpectWarning("Banner ca-app-pub-");
+        LogGuard.ExpectWarning("Interstitial ca-app-pub-");
+        LogGuard.ExpectWarning("Stored consent in");
         var (rt, ads) = Sdk();
         ads.FailLoads = code == 2;
         LoadAdError? error = null;
@@ -57,6 +60,7 @@ public class AdsSystemTests
     [Fact]
     public void an_interstitial_shows_once_pauses_game_time_and_closes_with_its_event()
     {
+        LogGuard.ExpectWarning("Interstitial ca-app-pub-");
         var (rt, ads) = Sdk();
         ads.HasHost = true;
         ads.PauseAppWhileFullScreen = true;

@@ -73,6 +73,7 @@ public sealed class ConsentSystemTests : IDisposable
     [Fact]
     public void an_answer_with_no_form_showing_is_one_warning_and_changes_nothing()
     {
+        LogGuard.ExpectWarning("Consent answer ignored: no consent form");
         var rt = Runtime();
         var consent = ConsentSystem.Of(rt);
         consent.AnswerForm(true);
@@ -86,6 +87,7 @@ public sealed class ConsentSystemTests : IDisposable
     [InlineData("""{"status": "Obtained", "choice": "maybe"}""")]
     public void an_unreadable_consent_file_is_moved_aside_and_the_status_is_unknown(string content)
     {
+        LogGuard.ExpectWarning("Stored consent in");
         File.WriteAllText(Path.Combine(dir, ConsentSystem.FileName), content);
         var rt = Runtime();
         Assert.Equal(ConsentStatus.Unknown, ConsentSystem.Of(rt).Status);

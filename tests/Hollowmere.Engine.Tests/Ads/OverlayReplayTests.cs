@@ -34,6 +34,8 @@ public class OverlayReplayTests
     [Fact]
     public void pressing_close_with_no_interstitial_and_an_unknown_button_each_warn_once()
     {
+        LogGuard.ExpectWarning("Interstitial close ignored");
+        LogGuard.ExpectWarning("Overlay button 'btnMystery' does not exist");
         var rt = TestWorld.Create();
         var buttons = rt.GetSystem<OverlayButtons>()!;
         buttons.Press(OverlayButtons.AdClose);

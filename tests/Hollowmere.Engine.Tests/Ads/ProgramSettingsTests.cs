@@ -7,6 +7,7 @@ public class ProgramSettingsTests
     [Fact]
     public void nested_objects_give_dotted_keys_and_a_missing_key_warns_once()
     {
+        LogGuard.ExpectWarning("Setting 'pages.facebook' is missing from");
         var rt = TestWorld.Create();
         var settings = ProgramSettings.Of(rt);
         settings.LoadText("""{ "ads": { "bannerAdUnitId": "x" }, /* comment */ "top": "y", }""", "test");

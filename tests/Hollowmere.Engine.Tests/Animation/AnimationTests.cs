@@ -298,6 +298,7 @@ public class AnimationTests
     [Fact]
     public void Unknown_names_missing_parts_and_bad_numbers_are_harmless_and_reported_once()
     {
+        LogGuard.ExpectWarning("Animation on 'Zombie'");
         var rt = Rig();
         var broken = new AnimationClip("broken");
         broken.Track("No/Such/Part").Position.Add(1f, Vector3.One);

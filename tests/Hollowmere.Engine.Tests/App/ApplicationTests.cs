@@ -14,6 +14,7 @@ public class ApplicationTests
     [InlineData("", false)]
     public void only_absolute_http_and_https_addresses_reach_the_opener(string address, bool opened)
     {
+        LogGuard.ExpectWarning("Refused to open");
         var rt = TestWorld.Create();
         var opener = new RecordingUrlOpener();
         rt.Application.UrlOpener = opener;

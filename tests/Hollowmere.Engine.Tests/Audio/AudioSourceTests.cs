@@ -145,6 +145,7 @@ public class AudioSourceTests
     [Fact]
     public void Deactivating_the_object_stops_the_source_and_an_inactive_source_does_not_play()
     {
+        LogGuard.ExpectWarning("it is disabled or inactive");
         var rt = Speaker(AudioClip.Silent("music", 1f));
         source.Play();
         rt.Run(5);
@@ -161,6 +162,8 @@ public class AudioSourceTests
     [Fact]
     public void Bad_input_is_ignored_and_reported_once()
     {
+        LogGuard.ExpectWarning("Audio source on 'Speaker'");
+        LogGuard.ExpectWarning("Audio clip 'empty'");
         var rt = Speaker();
         var warnings = rt.Warnings();
         for (var i = 0; i < 3; i++)

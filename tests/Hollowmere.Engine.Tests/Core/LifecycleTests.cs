@@ -161,6 +161,7 @@ public class LifecycleTests
     [Fact]
     public void a_throwing_hook_is_logged_and_the_frame_goes_on()
     {
+        LogGuard.ExpectError("threw InvalidOperationException");
         Counter? counter = null;
         var rt = TestWorld.WithScene(() =>
         {

@@ -46,6 +46,7 @@ public class GuideSystemTests
     [Fact]
     public void A_drawer_that_throws_is_reported_once_and_the_others_still_draw()
     {
+        LogGuard.ExpectWarning("Guides of bad");
         var rt = TestWorld.WithScene(() =>
         {
             new GameObject("bad").AddComponent<Marker>().Throw = true;

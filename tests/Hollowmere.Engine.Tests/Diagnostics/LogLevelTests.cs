@@ -29,6 +29,7 @@ public class LogLevelTests
     [Fact]
     public void a_runtime_writes_warnings_and_errors_by_default()
     {
+        LogGuard.ExpectWarning("once");
         var output = new StringWriter();
         var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = output });
         rt.Log.Info("every frame");

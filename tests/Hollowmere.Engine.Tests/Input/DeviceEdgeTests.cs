@@ -123,6 +123,7 @@ public class DeviceEdgeTests
     [Fact]
     public void a_recording_of_every_kind_of_event_replays_to_the_same_lines()
     {
+        LogGuard.ExpectWarning("Interstitial close ignored: no interstit");
         var kinds = EveryKind.Select(l => ReplayEvent.Parse(l).Kind).ToHashSet();
         Assert.Equal(Enum.GetValues<ReplayEventKind>().ToHashSet(), kinds);
 

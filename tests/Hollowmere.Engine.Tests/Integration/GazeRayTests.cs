@@ -27,6 +27,8 @@ public class GazeRayTests
     [InlineData(Setup.PlayerOnInteractionLayer, "Zombie", "Enemy", 9.6f)]
     public void The_gaze_ray_reports_what_the_reticle_acts_on(Setup setup, string? hitName, string? rootTag, float distance)
     {
+        // The zombie stands beyond the floor's far edge, off the navigation mesh; its agent says so.
+        LogGuard.ExpectWarning("not near the navigation mesh");
         PlayerBody player = null!;
         Chaser zombie = null!;
         Transform eye = null!;

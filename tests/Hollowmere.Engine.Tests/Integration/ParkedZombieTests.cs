@@ -68,6 +68,7 @@ public class ParkedZombieTests
     [Fact]
     public void An_agent_enabled_far_from_the_mesh_waits_where_it_is_with_one_warning_and_walks_once_moved_onto_the_mesh()
     {
+        LogGuard.ExpectWarning("not near the navigation mesh");
         var (rt, _, zombie) = Chasing();
         Park(zombie);
         zombie.IsDead = false;

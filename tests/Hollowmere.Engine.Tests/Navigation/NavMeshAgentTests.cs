@@ -179,6 +179,7 @@ public class NavMeshAgentTests
     [InlineData(float.NaN, 0f, 0f)]
     public void A_destination_off_the_mesh_is_ignored_with_one_warning(float x, float y, float z)
     {
+        LogGuard.ExpectWarning("destination");
         NavMeshAgent agent = null!;
         var rt = TestWorld.WithScene(() => { Floor(); agent = Agent(Vector3.Zero); });
         for (var i = 0; i < 20; i++)

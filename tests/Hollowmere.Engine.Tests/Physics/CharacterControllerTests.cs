@@ -149,6 +149,7 @@ public class CharacterControllerTests
     [Fact]
     public void A_nan_speed_is_ignored_with_one_warning()
     {
+        LogGuard.ExpectWarning("SimpleMove got");
         Walker w = null!;
         var rt = TestWorld.WithScene(() => { Floor(); w = Walker(Vector3.Zero); });
         rt.RunFor(0.2);

@@ -99,6 +99,8 @@ public class RigidbodyTests
     [Fact]
     public void Nan_velocities_and_degenerate_sizes_are_ignored_with_warnings()
     {
+        LogGuard.ExpectWarning("ignored.");
+        LogGuard.ExpectWarning("is not a positive size");
         Rigidbody ball = null!;
         var rt = TestWorld.WithScene(() =>
         {

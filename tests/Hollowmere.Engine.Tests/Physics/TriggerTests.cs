@@ -76,6 +76,58 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Zone" }, s.MoverLog.Events);
     }
 
+    /// <summary>Takes one hit per attack box it meets, and disarms the box, as the player does.</summary>
+    private sealed class HitTaker : Behaviour
+    {
+        public readonly List<string> Hits = new();
+        public bool DestroysTheBox;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (!other.GameObject.CompareTag("EnemyAttack")) return;
+            Hits.Add(other.GameObject.Name);
+            if (DestroysTheBox) GameObject.Destroy(other);
+            else other.Enabled = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_attack_box_switched_on_over_both_player_colliders_hits_once_when_the_hit_disarms_it(bool destroysTheBox)
+    {
+        HitTaker player = null!;
+        TriggerLog playerLog = null!;
+        BoxCollider attack = null!;
+        TriggerLog attackLog = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            var body = new GameObject("Player") { Tag = "Player" };
+            body.Transform.Position = new Vector3(0, 1, 0);
+            body.AddComponent<CharacterController>();
+            var capsule = body.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.7f;
+            capsule.IsTrigger = true;
+            player = body.AddComponent<HitTaker>();
+            player.DestroysTheBox = destroysTheBox;
+            playerLog = body.AddComponent<TriggerLog>();
+            attack = Box("Hand", new Vector3(0, 1, 0.6f), new Vector3(0.6f, 0.6f, 1.2f));
+            attack.GameObject.Tag = "EnemyAttack";
+            attack.IsTrigger = true;
+            attack.Enabled = false;
+            attackLog = attack.GameObject.AddComponent<TriggerLog>();
+        });
+        rt.Run(2);
+
+        attack.Enabled = true;
+        rt.Run(6);
+
+        // The box overlaps the controller and the trigger capsule: two pairs, but only the first one begins.
+        Assert.Equal(new[] { "Hand" }, player.Hits);
+        Assert.Equal(new[] { "enter Hand", "exit Hand" }, playerLog.Events);
+        Assert.Equal(new[] { "enter Player", "exit Player" }, attackLog.Events);
+    }
+
     [Fact]
     public void Two_static_colliders_report_nothing()
     {

@@ -19,6 +19,57 @@ public class SceneTests
         }
     }
 
+    private static IEnumerable<float> BreaksHalfWay(SceneContext scene)
+    {
+        new GameObject($"{scene.Name}-0").AddComponent<Marker>();
+        yield return 0.5f;
+        new GameObject($"{scene.Name}-1").AddComponent<Marker>();
+        throw new InvalidOperationException("the level data is broken");
+    }
+
+    public enum LoadWay
+    {
+        Immediately,
+        ByNameDuringAFrame,
+        Asynchronously,
+    }
+
+    [Theory]
+    [InlineData(LoadWay.Immediately)]
+    [InlineData(LoadWay.ByNameDuringAFrame)]
+    [InlineData(LoadWay.Asynchronously)]
+    public void a_builder_that_throws_half_way_fails_its_load_and_the_old_scene_stays(LoadWay way)
+    {
+        LogGuard.ExpectError("Scene 'Broken' failed to build; 'One' stays active. InvalidOperationException: the level data is broken");
+        var rt = TestWorld.Create();
+        rt.Scenes.Register("One", ThreeSteps);
+        rt.Scenes.Register("Broken", BreaksHalfWay);
+        rt.Scenes.LoadImmediately("One");
+        Marker.Awakes = 0;
+
+        SceneLoadOperation? op = null;
+        switch (way)
+        {
+            case LoadWay.Immediately: op = rt.Scenes.LoadImmediately("Broken"); break;
+            case LoadWay.ByNameDuringAFrame: SceneManager.LoadScene("Broken"); break;
+            case LoadWay.Asynchronously: op = SceneManager.LoadSceneAsync("Broken"); break;
+        }
+        rt.Run(5);
+
+        if (op is not null)
+        {
+            Assert.True(op.IsDone);
+            Assert.False(op.Succeeded);
+            Assert.Equal("the level data is broken", op.Error?.Message);
+        }
+        Assert.Equal("One", rt.Scenes.ActiveSceneName);
+        Assert.NotNull(GameObject.Find("One-2"));
+        Assert.DoesNotContain(rt.World.Objects, o => o.Name.StartsWith("Broken", StringComparison.Ordinal));
+        Assert.Equal(0, Marker.Awakes);
+        var error = Assert.Single(rt.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(nameof(BreaksHalfWay), error.Message);
+    }
+
     [Fact]
     public void an_asynchronous_load_shows_progress_over_frames_then_replaces_the_scene()
     {
@@ -69,6 +120,7 @@ public class SceneTests
     [Fact]
     public void an_unknown_scene_is_logged_and_changes_nothing()
     {
+        LogGuard.ExpectError("is not registered");
         var rt = TestWorld.Create();
         rt.Scenes.Register("One", ThreeSteps);
         rt.Scenes.LoadImmediately("One");

@@ -118,6 +118,7 @@ public class SplineInterpolatorTests
     [Fact]
     public void Too_few_points_and_bad_points_are_refused_without_harm()
     {
+        LogGuard.ExpectWarning("Spline on 'Path'");
         var rt = Curve(new Vector3(1, 2, 3));
         var warnings = rt.Warnings();
 

@@ -26,4 +26,37 @@ public class ClockTests
         Assert.Equal(1.0, rt.Clock.RealtimeSinceStartupPrecise, 5);
         Assert.Equal(0.1f, rt.Clock.UnscaledDeltaTime, 5);
     }
+
+    private sealed class Walker : Behaviour
+    {
+        public float Axis;
+        public int Steps;
+        protected internal override void Update() => Axis = Engine.Input.GetAxis("Horizontal");
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    [InlineData(-0.5)]
+    public void a_frame_delta_that_is_not_a_real_duration_counts_as_no_time(double bad)
+    {
+        Walker walker = null!;
+        var rt = TestWorld.WithScene(() => walker = new GameObject("Walker").AddComponent<Walker>());
+        rt.Input.Devices.PressKey(Key.D);
+        rt.Frame(0.1);
+        var axis = walker.Axis;
+
+        rt.Frame(bad);
+        Assert.Equal(0.1, rt.Clock.TimePrecise, 9);
+        Assert.Equal(0.1, rt.Clock.RealtimeSinceStartupPrecise, 9);
+        Assert.Equal(0f, rt.Clock.DeltaTime);
+        Assert.Equal(axis, walker.Axis);
+
+        rt.Run(10, dt: 0.1);
+        Assert.Equal(1.1, rt.Clock.TimePrecise, 9);
+        Assert.Equal(55, walker.Steps);
+        Assert.True(float.IsFinite(walker.Axis) && walker.Axis > 0, $"axis {walker.Axis}");
+    }
 }

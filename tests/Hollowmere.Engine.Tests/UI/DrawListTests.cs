@@ -8,6 +8,7 @@ public class DrawListTests
     [Fact]
     public void The_draw_list_orders_canvases_by_sorting_order_then_hierarchy_and_carries_what_to_draw()
     {
+        LogGuard.ExpectWarning("has no event camera");
         Button button = null!;
         var rt = UiScene.Build(800, 600, () =>
         {

@@ -154,6 +154,7 @@ public class PointerEventTests
     [Fact]
     public void A_throwing_handler_is_logged_and_the_other_handlers_still_run()
     {
+        LogGuard.ExpectError("threw InvalidOperationException");
         var log = new List<string>();
         GameObject target = null!;
         var rt = UiScene.Build(800, 600, () =>
@@ -257,6 +258,7 @@ public class PointerEventTests
     [Fact]
     public void Only_the_first_event_system_runs_and_a_second_one_is_warned_about()
     {
+        LogGuard.ExpectWarning("More than one event system");
         var rt = UiScene.Build(800, 600, () =>
         {
             UIBuilder.CreateEventSystem("First");

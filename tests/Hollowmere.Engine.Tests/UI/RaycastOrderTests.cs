@@ -75,6 +75,7 @@ public class RaycastOrderTests
     [Fact]
     public void A_world_canvas_without_any_camera_gets_no_hits_and_one_warning()
     {
+        LogGuard.ExpectWarning("has no event camera");
         var rt = UiScene.Build(800, 600, () =>
         {
             UIBuilder.CreateEventSystem();

@@ -55,6 +55,7 @@ public sealed class PhoneVrViewerTests : IDisposable
     [InlineData("""{"name": "", "fieldOfView": 80}""")]
     public void an_unusable_viewer_file_is_moved_aside_and_the_default_viewer_stays(string content)
     {
+        LogGuard.ExpectWarning("Viewer parameters in");
         System.IO.File.WriteAllText(File(), content);
         var rt = Runtime();
         var plugin = PhoneVrViewer.Of(rt);
@@ -68,6 +69,7 @@ public sealed class PhoneVrViewerTests : IDisposable
     [Fact]
     public void a_chosen_viewer_with_impossible_optics_is_refused()
     {
+        LogGuard.ExpectWarning("Viewer 'Odd' refused: field of view NaN°");
         var rt = Runtime();
         var plugin = PhoneVrViewer.Of(rt);
         plugin.Choose(new ViewerProfile { Name = "Odd", FieldOfView = float.NaN });

@@ -23,6 +23,7 @@ public class XrManagerTests
     [InlineData(true, false)]
     public void a_sequence_waits_for_the_loader_a_few_frames_and_then_sees_the_outcome(bool fail, bool loaded)
     {
+        LogGuard.ExpectWarning("XR loader 'Cardboard' failed to initiali");
         Starter starter = null!;
         var rt = TestWorld.WithScene(() => starter = new GameObject("S").AddComponent<Starter>());
         var manager = XrManager.Of(rt);
@@ -111,6 +112,7 @@ public class XrManagerTests
     [Fact]
     public void an_unknown_device_name_is_refused_with_a_warning()
     {
+        LogGuard.ExpectWarning("No XR device named");
         var rt = TestWorld.Create();
         XrSettings.Of(rt).LoadDeviceByName("Oculus");
         rt.Run(1);

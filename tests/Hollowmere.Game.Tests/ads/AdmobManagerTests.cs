@@ -77,6 +77,7 @@ public class AdmobManagerTests
     [Fact]
     public void a_corrupt_consent_file_is_moved_aside_and_the_user_is_asked_again()
     {
+        LogGuard.ExpectWarning("Stored consent in");
         using var rig = AdsRig.Start("not a status", ConsentAnswer.Accept);
         rig.Run(1);
         Assert.Equal(1, rig.Logged("could not be read"));
@@ -126,6 +127,7 @@ public class AdmobManagerTests
     [Fact]
     public void a_closed_interstitial_is_replaced_by_a_new_load_at_once_and_a_second_close_only_warns()
     {
+        LogGuard.ExpectWarning("Interstitial close ignored: no interstit");
         using var rig = AdsRig.Start("Obtained");
         Assert.True(rig.RunUntil(() => rig.Ads.UnitEvents.Values.Any(e => e.Contains("interstitial loaded"))));
         rig.Manager.ShowInterstitialAd();
@@ -145,6 +147,7 @@ public class AdmobManagerTests
     [Fact]
     public void an_interstitial_that_fails_to_open_is_reloaded_and_a_failed_load_stores_nothing()
     {
+        LogGuard.ExpectWarning("Interstitial ca-app-pub-");
         using var rig = AdsRig.Start("Obtained", before: rt => AdsSystem.Of(rt).FailShows = true);
         Assert.True(rig.RunUntil(() => rig.Ads.UnitEvents.Values.Any(e => e.Contains("interstitial loaded"))));
         var unit = AppSettings.Get("ads.interstitialAdUnitId");

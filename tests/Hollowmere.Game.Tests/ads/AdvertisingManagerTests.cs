@@ -82,6 +82,7 @@ public class AdvertisingManagerTests
     [Fact]
     public void a_request_counts_even_when_no_interstitial_has_loaded()
     {
+        LogGuard.ExpectWarning("Interstitial ca-app-pub-");
         using var rig = AdsRig.Start("Obtained", before: rt => AdsSystem.Of(rt).FailLoads = true);
         rig.Run(AdsRig.LatencyFrames * 2);
         AdvertisingManager.ShowAdvertising(true);

@@ -42,6 +42,7 @@ public class ShowGDPRTests
     [Fact]
     public void an_update_error_is_written_to_the_error_log_and_nothing_is_shown()
     {
+        LogGuard.ExpectError("Consent information could not be updated");
         var (rt, dir) = World(ConsentAnswer.Offline, null);
         rt.Run(100, 0.01);
         Assert.Equal(ConsentFormKind.None, ConsentSystem.Of(rt).FormShowing);

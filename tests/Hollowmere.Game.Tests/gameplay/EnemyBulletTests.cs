@@ -127,6 +127,7 @@ public class EnemyBulletTests
     [Fact]
     public void without_an_object_named_player_it_warns_by_name_and_flies_straight_on()
     {
+        LogGuard.ExpectWarning("Thrown object");
         var rt = Level(withPlayer: false);
         Launch(thrown, 5f);
         rt.RunFor(1);

@@ -37,6 +37,7 @@ public class TrapAnimTests
     [Fact]
     public void a_trap_without_a_clip_player_warns_by_name_and_stays_still()
     {
+        LogGuard.ExpectWarning("Trap 'Spikes' has no clip animation; it");
         TrapAnim anim = null!;
         var rt = GameTestWorld.WithScene(() => anim = new GameObject("Spikes").AddComponent<TrapAnim>());
         rt.Run(3, Step);

@@ -171,6 +171,7 @@ public class TrapContainerTests
     [Fact]
     public void a_zone_without_traps_warns_once_by_name_and_still_plays_its_sound()
     {
+        LogGuard.ExpectWarning("Trap zone 'Trap zone' has no traps; ente");
         var rt = Level(traps: 0);
         var heard = HeardSounds.On(rt);
         Enter(rt);
@@ -185,6 +186,7 @@ public class TrapContainerTests
     [Fact]
     public void a_zone_without_sounds_warns_once_by_name_and_stays_silent_while_its_traps_still_show()
     {
+        LogGuard.ExpectWarning("Trap zone 'Trap zone' has no trap sounds");
         var rt = GameTestWorld.WithScene(() =>
         {
             player = Player(Outside);

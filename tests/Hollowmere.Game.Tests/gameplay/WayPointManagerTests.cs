@@ -70,6 +70,7 @@ public class WayPointManagerTests
     [Fact]
     public void A_name_that_is_not_a_number_is_left_out_with_one_warning()
     {
+        LogGuard.ExpectWarning("is not a whole number");
         var rt = Level(("1", Vector3.Zero), ("Start", Vector3.UnitX), ("2", Vector3.UnitZ));
         var before = rt.Warnings();
 
@@ -147,6 +148,7 @@ public class WayPointManagerTests
     [Fact]
     public void Without_an_interpolator_the_guide_is_skipped_with_one_warning()
     {
+        LogGuard.ExpectWarning("has no spline interpolator");
         var rt = GameTestWorld.WithScene(() =>
         {
             var root = new GameObject("Way points");

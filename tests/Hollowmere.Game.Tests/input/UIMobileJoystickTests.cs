@@ -231,6 +231,7 @@ public class UIMobileJoystickTests
     [Fact]
     public void a_joystick_without_its_images_warns_once_by_name_and_still_steers()
     {
+        LogGuard.ExpectWarning("Joystick 'Joystick' has no circle and kn");
         var rt = Level(withImages: false);
         Touch(rt, 1, 300f, 200f);
         Move(rt, 1, 330f, 275f);
@@ -246,6 +247,7 @@ public class UIMobileJoystickTests
     [Fact]
     public void a_joystick_without_layout_units_warns_by_name_and_keeps_its_resting_sizes()
     {
+        LogGuard.ExpectWarning("Joystick 'Joystick' has no landscape lay");
         var rt = GameTestWorld.WithScene(() =>
         {
             GameGlobal.gameMode = Enums.GameMode.normal;

@@ -61,6 +61,7 @@ public class VrModeManagerTests
     [Fact]
     public void a_loader_that_fails_is_not_retried_polls_nothing_and_the_loading_screen_still_switches_off()
     {
+        LogGuard.ExpectWarning("XR loader 'Cardboard' failed to initiali");
         var rig = Scene(control: true, activate: true, before: rt => XrManager.Of(rt).FailInitialization = true);
         rig.Rt.Run(10, 0.01);
         Assert.False(rig.Manager.isVrModeEnabled);

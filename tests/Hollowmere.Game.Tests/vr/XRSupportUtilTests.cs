@@ -24,6 +24,7 @@ public class XRSupportUtilTests
     [Fact]
     public void without_a_headset_presence_is_the_default_and_the_warning_is_logged_once()
     {
+        LogGuard.ExpectWarning("No head-mounted devices found. Possibly");
         var rt = GameTestWorld.Create();
         Assert.True(XRSupportUtil.IsUserPresent(true));
         Assert.False(XRSupportUtil.IsUserPresent(false));
