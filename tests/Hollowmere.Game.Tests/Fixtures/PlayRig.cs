@@ -101,7 +101,7 @@ internal static class PlayRig
     /// places it: agent, body capsule, the five clips, and a part body under the first child ("MaleBody" or
     /// "FemaleBody") drawn by one multi-part renderer; the attack box "Hand" tagged "EnemyAttack".
     /// </summary>
-    public static Enemy Zombie(string name, Vector3 feet, Player player, bool male = true, bool canRun = false)
+    public static Enemy Zombie(string name, Vector3 feet, Player player, bool male = true, bool canRun = false, string? bodyName = null)
     {
         var root = new GameObject(name) { Tag = "Enemy", Layer = InteractionLayer };
         root.Transform.Position = feet;
@@ -114,7 +114,7 @@ internal static class PlayRig
         foreach (var clip in new[] { "idlebreak", "walk1", "hit", "die" }) anim.AddClip(Swing(clip, 1f, WrapMode.Loop));
         anim.AddClip(Swing("attack1", AttackClipLength, WrapMode.Once));
 
-        var model = new GameObject(male ? "MaleBody" : "FemaleBody") { Layer = InteractionLayer };
+        var model = new GameObject(bodyName ?? (male ? "MaleBody" : "FemaleBody")) { Layer = InteractionLayer };
         model.Transform.SetParent(root.Transform, false);
         var skin = model.AddComponent<SkinnedMeshRenderer>();
         skin.SharedMaterial = new Material(ShaderNames.Standard, "Unskinned");

@@ -17,6 +17,7 @@ internal sealed record PlaySetup
 
     public bool MaleZombies { get; init; } = true;
     public bool RunnerZombies { get; init; }
+    /// <summary>Side of the walled arena; 0 for none (the test builds its own ground).</summary>
     public float ArenaSize { get; init; } = 60f;
     public ulong Seed { get; init; } = 1;
 }
@@ -51,7 +52,7 @@ internal sealed class PlayWorld
             GameGlobal.gameController = setup.Controller;
             new GameObject("MainManager").AddComponent<MainManager>();
             w.Audio = AudioRig.Manager();
-            PlayRig.Arena(setup.ArenaSize);
+            if (setup.ArenaSize > 0f) PlayRig.Arena(setup.ArenaSize);
             w.Director = PlayRig.Director();
             w.Parts = PlayRig.Player(setup.PlayerFeet);
             w.Hud = PlayRig.Hud(w.Parts);
