@@ -68,7 +68,7 @@ internal sealed class PlayWorld
             extra?.Invoke(w);
         }, setup.Seed);
         w.Rt = rt;
-        rt.Scenes.Register("LoadingScene", _ => Empty());
+        rt.Scenes.Register("LoadingScene", _ => w.CountLoading());
         return w;
     }
 
@@ -76,8 +76,12 @@ internal sealed class PlayWorld
     {
     }
 
-    private static IEnumerable<float> Empty()
+    /// <summary>How often "LoadingScene" was built (each scene change of the director builds it once).</summary>
+    public int LoadingScenes { get; private set; }
+
+    private IEnumerable<float> CountLoading()
     {
+        LoadingScenes++;
         yield break;
     }
 
