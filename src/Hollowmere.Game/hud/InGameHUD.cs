@@ -83,11 +83,14 @@ public sealed class InGameHUD : SingleComponent<InGameHUD>
             SetGameOverPosition();
     }
 
-    /// <summary>Angle in degrees between two rotations; 0 when they are all but equal.</summary>
+    /// <summary>
+    /// Angle in degrees between two rotations; 0 when they are all but equal. Rounded to 1e-4°, so a turn of
+    /// exactly 45° reads as 45 despite the rounding of a float quaternion.
+    /// </summary>
     public static float AngleBetween(Quaternion a, Quaternion b)
     {
         var d = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return d > 0.999999f ? 0f : 2f * MathF.Acos(d) * 180f / MathF.PI;
+        return d > 0.999999f ? 0f : (float)Math.Round(2.0 * Math.Acos(d) * 180.0 / Math.PI, 4);
     }
 
     public void AddScore(int value)
