@@ -17,6 +17,7 @@ public static class GameStatics
         GameGlobal.SetInitialValues();
         AdvertisingManager.SetInitialValues();
         MainManager.realtime = 0f;
+        PlayStatistics.BeginRun();
         lock (Resets)
             foreach (var reset in Resets) reset();
     }
