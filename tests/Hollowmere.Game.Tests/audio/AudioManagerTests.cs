@@ -196,6 +196,7 @@ public class AudioManagerTests
     [Fact]
     public void a_bare_manager_made_on_demand_warns_once_per_missing_source_and_never_throws()
     {
+        LogGuard.ExpectWarning("AudioManager");
         var rt = GameTestWorld.Create();
         var m = AudioManager.Instance;
         for (var i = 0; i < 3; i++)
@@ -214,6 +215,7 @@ public class AudioManagerTests
     [Fact]
     public void an_empty_clip_array_warns_once_naming_the_manager()
     {
+        LogGuard.ExpectWarning("AudioManager");
         var (rt, m) = World();
         m.painSound = Array.Empty<AudioClip>();
         m.PlayPain();

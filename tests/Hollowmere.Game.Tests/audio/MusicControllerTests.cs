@@ -63,6 +63,7 @@ public class MusicControllerTests
     [Fact]
     public void without_a_music_source_it_warns_once_and_does_nothing()
     {
+        LogGuard.ExpectWarning("Music (MusicController): no music source");
         var rt = GameTestWorld.Create(() => new GameObject("Music").AddComponent<MusicController>());
         rt.Run(600, 0.25);
         Assert.Equal(1, rt.Warnings());

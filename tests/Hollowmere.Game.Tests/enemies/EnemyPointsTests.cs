@@ -91,6 +91,7 @@ public class EnemyPointsTests
     [Fact]
     public void a_point_without_a_zombie_warns_once_and_the_others_place_theirs()
     {
+        LogGuard.ExpectWarning("EnemyPoint0 (EnemyPoints): no zombie (en");
         var w = PlayWorld.Build(new PlaySetup { Controller = Enums.GameController.manual },
             extra: p => p.Points[0].enemy = null);
         w.Reticle.Enabled = false;

@@ -301,6 +301,9 @@ public class EnemyTests
     [Fact]
     public void a_zombie_without_an_agent_or_skins_warns_once_each_and_play_goes_on()
     {
+        LogGuard.ExpectWarning("EnemyPoint0 (EnemyPoints): no navigation");
+        LogGuard.ExpectWarning("Zombie0 (Enemy): no male materials on th");
+        LogGuard.ExpectWarning("Zombie0 (Enemy): no navigation agent; sk");
         var w = PlayWorld.Build(new PlaySetup { Controller = Enums.GameController.manual, Points = new[] { new Vector3(0, 0, 12) } },
             extra: p =>
             {

@@ -73,6 +73,7 @@ public class InGameManagerTests
     [Fact]
     public void an_empty_point_entry_is_reported_once_and_the_others_still_switch()
     {
+        LogGuard.ExpectWarning("InGameManager");
         var w = PlayWorld.Build(extra: p => p.Director.enemyPoints.Insert(0, null));
         w.Rt.Run(1, 0.02);
         w.Director.ActivateEnemyPoints(true);

@@ -78,6 +78,7 @@ public class PlayerTriggerTests
     [Fact]
     public void an_enemy_tagged_collider_without_a_zombie_warns_once_and_does_no_harm()
     {
+        LogGuard.ExpectWarning("Player (Player): no Enemy on the root of");
         var (w, z) = Touching();
         var stray = new GameObject("Stray") { Tag = "Enemy" };
         var box = stray.AddComponent<BoxCollider>();

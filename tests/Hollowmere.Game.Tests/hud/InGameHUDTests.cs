@@ -204,6 +204,8 @@ public class InGameHUDTests
     [Fact]
     public void a_hud_without_its_reticle_or_texts_warns_once_each_and_still_shows_the_panel()
     {
+        LogGuard.ExpectWarning("Player/Head (InGameHUD): no cardboardRet");
+        LogGuard.ExpectWarning("Player/Head (InGameHUD): no text widget");
         var w = World(extraHud: h =>
         {
             h.cardboardReticle = null;

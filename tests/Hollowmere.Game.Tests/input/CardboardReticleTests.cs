@@ -308,6 +308,7 @@ public class CardboardReticleTests
     [Fact]
     public void a_reticle_without_a_renderer_or_player_warns_once_each_and_keeps_aiming()
     {
+        LogGuard.ExpectWarning("Player/Head/Reticle (CardboardReticle):");
         var w = PlayWorld.Build(new PlaySetup { Points = Array.Empty<Vector3>() }, extra: p =>
         {
             GameObject.Destroy(p.Reticle.GetComponent<MeshRenderer>());
