@@ -20,6 +20,7 @@ internal sealed record PlaySetup
     /// <summary>Side of the walled arena; 0 for none (the test builds its own ground).</summary>
     public float ArenaSize { get; init; } = 60f;
     public ulong Seed { get; init; } = 1;
+    public GunSetup Gun { get; init; } = new();
 }
 
 /// <summary>
@@ -54,7 +55,7 @@ internal sealed class PlayWorld
             w.Audio = AudioRig.Manager();
             if (setup.ArenaSize > 0f) PlayRig.Arena(setup.ArenaSize);
             w.Director = PlayRig.Director();
-            w.Parts = PlayRig.Player(setup.PlayerFeet);
+            w.Parts = PlayRig.Player(setup.PlayerFeet, setup.Gun);
             w.Hud = PlayRig.Hud(w.Parts);
             for (var i = 0; i < setup.Points.Length; i++)
             {
