@@ -21,7 +21,7 @@ internal static class GameProbe
         ZombiesPlaced: null,
         ZombiesVisible: null,
         ZombiesDead: null,
-        PickupsPlaced: null,
+        PickupsPlaced: GameObject.FindObjectOfType<InGameManager>()?.healthCounter,
         Xr: rt.GetSystem<XrSettings>()?.Enabled ?? false,
         Banner: null,
         Interstitial: null);
