@@ -21,7 +21,7 @@ internal static class GameProbe
         ZombiesPlaced: PlayStatistics.Zombies()?.Placed,
         ZombiesVisible: PlayStatistics.Zombies()?.Visible,
         ZombiesDead: PlayStatistics.ZombiesDead(),
-        PickupsPlaced: null,
+        PickupsPlaced: GameObject.FindObjectOfType<InGameManager>()?.healthCounter,
         Xr: rt.GetSystem<XrSettings>()?.PhoneVrRuns ?? false,
         Banner: rt.GetSystem<AdsSystem>()?.BannerShown ?? false,
         Interstitial: rt.GetSystem<AdsSystem>()?.Showing is not null);

@@ -9,7 +9,7 @@ namespace Hollowmere.Game;
 /// leaves the run by restarting the play scene or going back to the VR warning screen. Play shows no
 /// banner: it is removed before the first frame and again 3 s later, for one that was still loading.
 /// </summary>
-public sealed class InGameManager : SingleComponent<InGameManager>
+public sealed partial class InGameManager : SingleComponent<InGameManager>
 {
     private const float BannerHideDelay = 3f;
 
@@ -21,12 +21,14 @@ public sealed class InGameManager : SingleComponent<InGameManager>
     public List<GameObject?> healths = new();
     public float healthInterval = 5f;
     public float nextTime;
+    public List<Health?> healthScript = new();
     public int healthCounter;
     public bool enableShoot;
     public bool showHealth;
 
     protected override void Awake()
     {
+        CollectHealthScripts();
         nextTime = Time.GameTime + healthInterval;
         PlayStatistics.BeginRun();
     }
@@ -50,6 +52,7 @@ public sealed class InGameManager : SingleComponent<InGameManager>
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape)) MainMenu();
+        PlaceHealthOnSchedule();
     }
 
     public void ActivateEnemyPoints(bool status)

@@ -25,6 +25,7 @@ public sealed class Player : Behaviour
     public Transform? vrCamera;
     public Transform? audioManagerTransform;
     public GameObject? weaponManager;
+    public PlayerGun? playerGun;
     public Transform? bloodImpact;
     public ParticleSystem? bloodImpactParticle;
     public bool isMoving = true;
@@ -139,6 +140,8 @@ public sealed class Player : Behaviour
             bloodImpact.Rotation = thisTransform.Rotation;
             bloodImpactParticle?.Play();
         }
+        if (playerGun is not null) playerGun.Shoot();
+        else SceneData.Missing(this, "no playerGun");
         if (!InGameManager.Instance.showHealth) InGameManager.Instance.showHealth = true;
     }
 

@@ -46,14 +46,14 @@ internal static class PlayRig
     }
 
     /// <summary>The player's pieces, as the HUD and the reticle reach them.</summary>
-    internal sealed record PlayerParts(Player Player, Transform Head, CardboardReticle Reticle, GameObject Weapon, ParticleSystem Blood);
+    internal sealed record PlayerParts(Player Player, Transform Head, CardboardReticle Reticle, GameObject Weapon, ParticleSystem Blood, WeaponRig.GunParts Gun);
 
     /// <summary>
     /// "Player" (tagged "Player"): controller (radius 0.4, height 1.8), physics body, a wider trigger; the head
     /// "Head" (main camera) at eye height with the reticle "Reticle" and the weapon holder "WeaponManager"; the
-    /// blood splash "BloodImpact" on its own.
+    /// blood splash "BloodImpact" on its own. The holder carries the gun of <see cref="WeaponRig.Gun"/>.
     /// </summary>
-    public static PlayerParts Player(Vector3 feet)
+    public static PlayerParts Player(Vector3 feet, GunSetup? gun = null)
     {
         var go = new GameObject("Player") { Tag = "Player" };
         go.Transform.Position = feet + new Vector3(0, 0.9f, 0);
@@ -79,6 +79,7 @@ internal static class PlayRig
         var weapon = new GameObject("WeaponManager");
         weapon.Transform.SetParent(head.Transform, false);
         weapon.Transform.LocalPosition = new Vector3(0.2f, -0.2f, 0.4f);
+        var gunParts = WeaponRig.Gun(weapon.Transform, gun);
 
         var blood = new GameObject("BloodImpact");
         var splash = blood.AddComponent<ParticleSystem>();
@@ -88,9 +89,10 @@ internal static class PlayRig
         var player = go.AddComponent<Player>();
         player.vrCamera = head.Transform;
         player.weaponManager = weapon;
+        player.playerGun = gunParts.Gun;
         player.bloodImpact = blood.Transform;
         reticle.player = player;
-        return new PlayerParts(player, head.Transform, reticle, weapon, splash);
+        return new PlayerParts(player, head.Transform, reticle, weapon, splash, gunParts);
     }
 
     /// <summary>Clip lengths of the zombie fixture; the attack clip plays once, so each swing re-arms the attack box.</summary>
@@ -220,7 +222,7 @@ internal static class PlayRig
         return button;
     }
 
-    private static Mesh Box(Vector3 size)
+    internal static Mesh Box(Vector3 size)
     {
         var h = size * 0.5f;
         var mesh = new Mesh("Part")

@@ -20,6 +20,11 @@ internal sealed record PlaySetup
     /// <summary>Side of the walled arena; 0 for none (the test builds its own ground).</summary>
     public float ArenaSize { get; init; } = 60f;
     public ulong Seed { get; init; } = 1;
+    public GunSetup Gun { get; init; } = new();
+
+    /// <summary>Health pickups listed on the director, and their spawn points.</summary>
+    public int Pickups { get; init; }
+    public Vector3[] HealthPoints { get; init; } = Array.Empty<Vector3>();
 }
 
 /// <summary>
@@ -37,6 +42,7 @@ internal sealed class PlayWorld
     public UIMobileJoystick Joystick { get; private set; } = null!;
     public List<Enemy> Zombies { get; } = new();
     public List<EnemyPoints> Points { get; } = new();
+    public List<Health> Pickups { get; } = new();
 
     public Player Player => Parts.Player;
     public CardboardReticle Reticle => Parts.Reticle;
@@ -55,7 +61,7 @@ internal sealed class PlayWorld
             w.Audio = AudioRig.Manager();
             if (setup.ArenaSize > 0f) PlayRig.Arena(setup.ArenaSize);
             w.Director = PlayRig.Director();
-            w.Parts = PlayRig.Player(setup.PlayerFeet);
+            w.Parts = PlayRig.Player(setup.PlayerFeet, setup.Gun);
             w.Hud = PlayRig.Hud(w.Parts);
             // The normal view's floating joystick (it switches itself off in the VR view).
             w.Joystick = HazardFixtures.Joystick();
@@ -68,6 +74,7 @@ internal sealed class PlayWorld
                 w.Director.enemies.Add(zombie.GameObject);
                 w.Director.enemyPoints.Add(point.GameObject);
             }
+            w.Pickups.AddRange(WeaponRig.Pickups(w.Director, setup.Pickups, setup.HealthPoints));
             extra?.Invoke(w);
         }, setup.Seed);
         w.Rt = rt;
