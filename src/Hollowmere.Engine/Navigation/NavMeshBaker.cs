@@ -70,7 +70,8 @@ internal static class NavMeshBaker
         return Compact(settings, origin, cell, width, depth, columnStart, nodeY, nodeColumn, raw, keep);
     }
 
-    private static NavMeshData Empty(NavMeshSettings settings, float cell) =>
+    /// <summary>A mesh with no walkable ground (before the first bake, or a scene with no static colliders).</summary>
+    public static NavMeshData Empty(NavMeshSettings settings, float cell = 1f) =>
         new(settings, Vector2.Zero, cell, 1, 1, new int[2], Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>());
 
     private static void Rasterise(Collider c, Vector2 origin, float cell, int width, int depth, List<Span>?[] spans)

@@ -64,6 +64,12 @@ internal sealed class NavMeshData
 
     public int NodeCount => NodeY.Length;
 
+    /// <summary>Cells walked by <see cref="LineOfSight"/> so far: the navigation budget charges them.</summary>
+    public long SightSteps { get; private set; }
+
+    /// <summary>Sight steps in expanded-node equivalents (a step costs about an eighth of an expansion).</summary>
+    public static int SightWork(long steps) => (int)Math.Min(int.MaxValue, (steps + 7) / 8);
+
     public IReadOnlyList<NavLink> Links => links;
 
     public Vector3 NodePosition(int node) => new(NodeX[node], NodeY[node], NodeZ[node]);
@@ -211,9 +217,14 @@ internal sealed class NavMeshData
             var col = ColumnAt(start.X + delta.X * t, start.Z + delta.Y * t);
             if (col == NodeColumn[current]) continue;
             var next = StepTo(current, col);
-            if (next < 0) return false;
+            if (next < 0)
+            {
+                SightSteps += i;
+                return false;
+            }
             current = next;
         }
+        SightSteps += steps;
         endNode = current;
         return NodeColumn[current] == target;
     }

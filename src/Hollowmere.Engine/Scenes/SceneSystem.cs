@@ -93,6 +93,7 @@ public sealed class SceneSystem
         }
         MarkActive(name);
         world.EndBuild(built);
+        NavigationSystem.BakeBuiltScene(runtime);
         SceneLoaded?.Invoke(name);
     }
 
@@ -131,6 +132,7 @@ public sealed class SceneSystem
         runtime.World.DestroyNonPersistent();
         MarkActive(load.Operation.SceneName);
         runtime.World.ActivateStaged(load.Built);
+        NavigationSystem.BakeBuiltScene(runtime);
         SceneLoaded?.Invoke(load.Operation.SceneName);
         load.Operation.Progress = 1f;
         load.Operation.IsDone = true;

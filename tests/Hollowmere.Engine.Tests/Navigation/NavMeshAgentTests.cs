@@ -144,6 +144,7 @@ public class NavMeshAgentTests
         });
         var nav = NavigationSystem.For(rt);
         nav.SearchesPerUpdate = 4;
+        nav.NodesPerUpdate = 1_000_000;
         rt.Run(1);
         var before = nav.PathSearches;
         foreach (var a in agents) a.SetDestination(new Vector3(-3, 0, 5));
