@@ -81,10 +81,11 @@ internal sealed class AgentSeparation
                     total += normal * ((reach - d) * share);
                     var into = -Vector3.Dot(move, normal);
                     if (into <= 0f) continue;
-                    // Walking into the other: turn that part of the step sideways, to the side already leaned to.
+                    // Walking into the other: take that part of the step back and turn it sideways, to the side
+                    // already leaned to, so the agent slides round instead of pressing on.
                     var side = new Vector3(normal.Z, 0, -normal.X);
                     if (Vector3.Dot(side, move) < 0f) side = -side;
-                    total += side * into;
+                    total += (normal + side) * into;
                 }
             }
         }

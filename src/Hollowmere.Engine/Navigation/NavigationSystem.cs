@@ -167,9 +167,9 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     /// grid nodes: a search expands nodes, smoothing and the agents' straight-line checks walk cells (eight
     /// cells count as one node). A search that does not finish goes on in the next update where it stopped,
     /// so the cost of a frame is bounded by work, not by the number of agents, and a replay does the same work
-    /// in the same frames. The default, 2500, is about 0.35 ms on the project's machine.
+    /// in the same frames. The default, 2000, is about 0.3 ms on the project's machine.
     /// </summary>
-    public int NodesPerUpdate { get; set; } = 2500;
+    public int NodesPerUpdate { get; set; } = 2000;
 
     private int searchesLeft;
     private int nodesLeft;
