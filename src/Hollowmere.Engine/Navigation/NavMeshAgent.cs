@@ -165,8 +165,8 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>
-    /// Puts the agent (and its object) on the mesh point nearest <paramref name="position"/>. Returns false,
-    /// moving nothing, for a disabled agent or a point farther than the snap distance from the mesh.
+    /// Puts the agent (and its object) on the mesh point nearest <paramref name="position"/>, standing still.
+    /// Returns false, moving nothing, for a disabled agent or a point farther than the snap distance from the mesh.
     /// </summary>
     public bool Warp(Vector3 position)
     {
@@ -175,6 +175,8 @@ public sealed class NavMeshAgent : Behaviour
         if (mesh.Nearest(position, System.Settings.SnapDistance) < 0) return false;
         Transform.Position = position + new Vector3(0, baseOffset, 0);
         System.CancelSearch(this);
+        currentSpeed = 0f;
+        Velocity = Vector3.Zero;
         return Place(mesh);
     }
 
