@@ -101,6 +101,12 @@ public class NavigationBenchmarks
         if (runs == 0) return;
         var ms = 1000.0 / Stopwatch.Frequency;
         var all = ticks.AsSpan(0, runs * ChaseSteps).ToArray();
+        // A step that is slow in one run only is the machine's noise; one slow in every run is the code's.
+        var limit = Stopwatch.Frequency / 1000;
+        var over = 0;
+        var overSteps = new HashSet<int>();
+        for (var i = 0; i < all.Length; i++)
+            if (all[i] > limit) { over++; overSteps.Add(i % ChaseSteps); }
         var first = new List<long>();
         for (var r = 0; r < runs; r++) first.AddRange(ticks.AsSpan(r * ChaseSteps, 100).ToArray());
         Array.Sort(all);
@@ -109,6 +115,7 @@ public class NavigationBenchmarks
         foreach (var t in leastTicks) steady = Math.Max(steady, t);
         Console.WriteLine($"// Chase from step 0: {runs} runs of {ChaseSteps} steps; per step p50 {At(all, 0.5) * ms:F3} ms, p99 {At(all, 0.99) * ms:F3} ms, worst {all[^1] * ms:F3} ms, mean {all.Average() * ms:F3} ms");
         Console.WriteLine($"// First 100 steps: p50 {At(first, 0.5) * ms:F3} ms, p99 {At(first, 0.99) * ms:F3} ms, worst {first[^1] * ms:F3} ms; worst step at its fastest run {steady * ms:F3} ms");
+        Console.WriteLine($"// Steps over 1 ms: {over} of {all.Length}, at {overSteps.Count} different step numbers");
         Console.WriteLine($"// Endings (agent position checksum) over the runs: {string.Join(", ", endings)}");
     }
 
