@@ -252,26 +252,28 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>How far the agent walked its path this frame.</summary>
     internal Vector3 FrameMove => surface - frameStart;
 
+    /// <summary>Where the agent stood when the frame began.</summary>
+    internal Vector3 FrameStart => frameStart;
+
     /// <summary>
-    /// Moves the agent by <paramref name="push"/> over walkable ground (sliding along edges), keeping the
-    /// frame's whole move within its speed.
+    /// Moves the agent by <paramref name="delta"/> (the crowd's correction, within its speed) over walkable
+    /// ground, sliding along edges.
     /// </summary>
-    internal void Push(NavMeshData mesh, Vector3 push, float dt)
+    internal void Push(NavMeshData mesh, Vector3 delta, float dt)
     {
-        var total = surface + push - frameStart;
-        total.Y = 0f;
-        var max = speed * dt;
-        var length = total.Length();
-        if (length > max) total *= max / length;
-        var delta = frameStart + total - surface;
         delta.Y = 0f;
         pushed = true;
+        var walked = surface - frameStart;
+        walked.Y = 0f;
         var limit = mesh.Cell * 0.5f;
         var step = delta.Length();
         if (step > limit) delta *= limit / step;
         if (!MoveOnMesh(mesh, delta) && !MoveOnMesh(mesh, MathF.Abs(delta.X) >= MathF.Abs(delta.Z) ? new Vector3(delta.X, 0, 0) : new Vector3(0, 0, delta.Z)))
             MoveOnMesh(mesh, MathF.Abs(delta.X) >= MathF.Abs(delta.Z) ? new Vector3(0, 0, delta.Z) : new Vector3(delta.X, 0, 0));
         Velocity = dt > 0f ? (surface - frameStart) / dt : Vector3.Zero;
+        // Held back by the crowd, the agent goes on from the speed it really made (none when pushed back), not at
+        // full speed into the others again; sliding round them keeps its speed.
+        if (dt > 0f) currentSpeed = MathF.Min(currentSpeed, Vector3.Dot(Velocity, walked) >= 0f ? Velocity.Length() : 0f);
         // Pushed off the end it had reached: walk back to it.
         if (nextCorner >= path.CornerList.Count && path.CornerList.Count > 1 && surface != path.CornerList[^1]) nextCorner = path.CornerList.Count - 1;
         Write();

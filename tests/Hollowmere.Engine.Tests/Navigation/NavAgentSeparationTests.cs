@@ -41,6 +41,16 @@ public class NavAgentSeparationTests
         Assert.Contains(agents, a => a.Transform.Position.X < target.X - 0.5f);
         Assert.Contains(agents, a => a.Transform.Position.X > target.X + 0.5f);
         Assert.Contains(agents, a => a.Transform.Position.Z > target.Z + 0.5f);
+
+        // Settled, not shaking back and forth against each other at walking speed.
+        var walked = new float[agents.Count];
+        for (var frame = 0; frame < 100; frame++)
+        {
+            var before = agents.Select(a => a.Transform.Position).ToArray();
+            rt.Run(1);
+            for (var i = 0; i < agents.Count; i++) walked[i] += FlatDistance(before[i], agents[i].Transform.Position);
+        }
+        Assert.All(walked, w => Assert.True(w < 1f, $"an agent of the settled horde walked {w} units in a second"));
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
