@@ -12,11 +12,19 @@ public readonly record struct OffMeshLinkData(bool Valid, Vector3 StartPosition,
 /// A disabled agent leaves its object alone; moving the object by code while enabled puts the agent where
 /// the object now is. Destinations off the mesh snap to the nearest mesh point (within the snap distance)
 /// or are ignored with one warning; with no route the agent walks to the reachable point nearest it.
+/// Agents keep <see cref="Radius"/> apart: one that walks into another slides round it. The agent never
+/// moves faster than <see cref="Speed"/>, so a speed of 0 stops it at once.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
     /// <summary>A destination that moved less than this (units) keeps the path when the new end is in sight.</summary>
     public const float ReplanDistance = 1.5f;
+
+    /// <summary>
+    /// A destination that moved out of sight of the path's end keeps the path while it moved less than this
+    /// share of the distance still to walk: a far agent walks on and searches once it is nearer.
+    /// </summary>
+    public const float ReplanShare = 0.25f;
 
     /// <summary>Corners a path may grow by while following a moving destination before a fresh search.</summary>
     private const int MaxExtensions = 4;
@@ -40,6 +48,10 @@ public sealed class NavMeshAgent : Behaviour
     private float angularSpeed = 120f;
     private float stoppingDistance;
     private float baseOffset;
+    private float radius = 0.5f;
+    private bool pathBlocked;
+    private bool pushed;
+    private Vector3 frameStart;
     private int wantGoal;
     private Vector3 wantGoalPoint;
     private NavMeshPathStatus wantStatus;
@@ -66,6 +78,9 @@ public sealed class NavMeshAgent : Behaviour
 
     /// <summary>The agent stops this many units before the destination.</summary>
     public float StoppingDistance { get => stoppingDistance; set { if (float.IsFinite(value) && value >= 0f) stoppingDistance = value; } }
+
+    /// <summary>How far (units) other agents keep from this one's centre; 0 lets others walk through it.</summary>
+    public float Radius { get => radius; set { if (float.IsFinite(value) && value >= 0f) radius = value; } }
 
     /// <summary>Height of the object above the mesh surface, in units.</summary>
     public float BaseOffset { get => baseOffset; set { if (float.IsFinite(value)) baseOffset = value; } }
@@ -144,13 +159,14 @@ public sealed class NavMeshAgent : Behaviour
         path.Clear();
         hasDestination = false;
         destinationDirty = false;
+        pathBlocked = false;
         goalNode = -1;
         nextCorner = 0;
     }
 
     /// <summary>
-    /// Puts the agent (and its object) on the mesh point nearest <paramref name="position"/>. Returns false,
-    /// moving nothing, for a disabled agent or a point farther than the snap distance from the mesh.
+    /// Puts the agent (and its object) on the mesh point nearest <paramref name="position"/>, standing still.
+    /// Returns false, moving nothing, for a disabled agent or a point farther than the snap distance from the mesh.
     /// </summary>
     public bool Warp(Vector3 position)
     {
@@ -159,6 +175,8 @@ public sealed class NavMeshAgent : Behaviour
         if (mesh.Nearest(position, System.Settings.SnapDistance) < 0) return false;
         Transform.Position = position + new Vector3(0, baseOffset, 0);
         System.CancelSearch(this);
+        currentSpeed = 0f;
+        Velocity = Vector3.Zero;
         return Place(mesh);
     }
 
@@ -197,10 +215,11 @@ public sealed class NavMeshAgent : Behaviour
         Velocity = Vector3.Zero;
     }
 
-    /// <summary>One frame of movement.</summary>
+    /// <summary>One frame of movement along the path (before agents are pushed apart).</summary>
     internal void Tick(float dt)
     {
         var mesh = System.Mesh;
+        frameStart = surface;
         if (meshVersion != System.Version)
         {
             if (!Place(mesh)) return;
@@ -216,8 +235,62 @@ public sealed class NavMeshAgent : Behaviour
             if (AutoTraverseOffMeshLink) CrossLink(dt);
             return;
         }
+        frameStart = surface;
         if (destinationDirty) Plan(mesh);
         Follow(mesh, dt);
+    }
+
+    /// <summary>True when other agents may push this one this frame: it walks the mesh with a speed above 0.</summary>
+    internal bool Movable => node >= 0 && linkCorner < 0 && speed > 0f && !IsStopped && meshVersion == System.Version;
+
+    /// <summary>True when this agent takes part in keeping apart this frame (on the mesh, off links).</summary>
+    internal bool Separates => node >= 0 && linkCorner < 0 && meshVersion == System.Version && radius > 0f;
+
+    /// <summary>Where the agent stands on the mesh.</summary>
+    internal Vector3 Surface => surface;
+
+    /// <summary>How far the agent walked its path this frame.</summary>
+    internal Vector3 FrameMove => surface - frameStart;
+
+    /// <summary>Where the agent stood when the frame began.</summary>
+    internal Vector3 FrameStart => frameStart;
+
+    /// <summary>
+    /// Moves the agent by <paramref name="delta"/> (the crowd's correction, within its speed) over walkable
+    /// ground, sliding along edges.
+    /// </summary>
+    internal void Push(NavMeshData mesh, Vector3 delta, float dt)
+    {
+        delta.Y = 0f;
+        pushed = true;
+        var walked = surface - frameStart;
+        walked.Y = 0f;
+        var limit = mesh.Cell * 0.5f;
+        var step = delta.Length();
+        if (step > limit) delta *= limit / step;
+        if (!MoveOnMesh(mesh, delta) && !MoveOnMesh(mesh, MathF.Abs(delta.X) >= MathF.Abs(delta.Z) ? new Vector3(delta.X, 0, 0) : new Vector3(0, 0, delta.Z)))
+            MoveOnMesh(mesh, MathF.Abs(delta.X) >= MathF.Abs(delta.Z) ? new Vector3(0, 0, delta.Z) : new Vector3(delta.X, 0, 0));
+        Velocity = dt > 0f ? (surface - frameStart) / dt : Vector3.Zero;
+        // Held back by the crowd, the agent goes on from the speed it really made (none when pushed back), not at
+        // full speed into the others again; sliding round them keeps its speed.
+        if (dt > 0f) currentSpeed = MathF.Min(currentSpeed, Vector3.Dot(Velocity, walked) >= 0f ? Velocity.Length() : 0f);
+        // Pushed off the end it had reached: walk back to it.
+        if (nextCorner >= path.CornerList.Count && path.CornerList.Count > 1 && surface != path.CornerList[^1]) nextCorner = path.CornerList.Count - 1;
+        Write();
+    }
+
+    /// <summary>Moves by a step shorter than a cell when the ground there joins the agent's cell.</summary>
+    private bool MoveOnMesh(NavMeshData mesh, Vector3 delta)
+    {
+        if (delta.X == 0f && delta.Z == 0f) return false;
+        var to = surface + delta;
+        var column = mesh.ColumnAt(to.X, to.Z);
+        if (column < 0) return false;
+        var next = column == mesh.NodeColumn[node] ? node : mesh.StepTo(node, column);
+        if (next < 0) return false;
+        node = next;
+        surface = new Vector3(to.X, mesh.NodeY[next], to.Z);
+        return true;
     }
 
     private bool Place(NavMeshData mesh)
@@ -244,9 +317,11 @@ public sealed class NavMeshAgent : Behaviour
 
     /// <summary>
     /// Brings the path up to the destination, searching only when it must: a goal in the same cell, a goal
-    /// that moved a little and is still in sight of the path's last corner, or a goal in straight sight of
-    /// the agent all reuse or replace the path without a search. A search waits its turn in the navigation
-    /// system's budget; meanwhile the agent keeps walking its old path (or stands).
+    /// that moved a little and is still in sight of the path's last corner, a goal that moved little next to
+    /// the way still to walk (<see cref="ReplanShare"/>), or a goal in straight sight of the agent all reuse
+    /// or replace the path without a search. A search waits its turn in the navigation system's budget;
+    /// meanwhile the agent keeps walking its old path (or stands). Checks the budget cannot pay for wait for
+    /// the next frame.
     /// </summary>
     private void Plan(NavMeshData mesh)
     {
@@ -271,48 +346,68 @@ public sealed class NavMeshAgent : Behaviour
         }
         var goalPoint = NavigationSystem.OnFloor(mesh, goal, destination);
         var corners = path.CornerList;
-        if (HasPath && nextCorner < corners.Count)
+        var nav = System;
+        if (HasPath && nextCorner < corners.Count && !pathBlocked)
         {
             var last = corners.Count - 1;
-            var fromIndex = Math.Max(last - 1, nextCorner - 1);
-            var fromNode = fromIndex < nextCorner ? node : path.CornerNodes[fromIndex];
-            var near = Vector3.DistanceSquared(corners[last], goalPoint) <= ReplanDistance * ReplanDistance;
-            if (goal == goalNode || (near && path.CornerLinks[fromIndex] < 0 && mesh.LineOfSight(fromNode, goalPoint, out _)))
+            if (goal == goalNode)
             {
                 corners[last] = goalPoint;
-                path.CornerNodes[last] = goal;
                 Planned(goal, status);
                 return;
             }
-            // Just out of sight of the last corner: bend the path round once more instead of searching.
-            if (near && extensions < MaxExtensions && mesh.LineOfSight(path.CornerNodes[last], goalPoint, out _))
+            var drift = Vector3.Distance(corners[last], goalPoint);
+            if (drift <= ReplanDistance)
             {
-                path.Add(goalPoint, goal, -1);
-                extensions++;
-                Planned(goal, status);
-                return;
+                if (!nav.Affordable) return;
+                var fromIndex = Math.Max(last - 1, nextCorner - 1);
+                var fromNode = fromIndex < nextCorner ? node : path.CornerNodes[fromIndex];
+                if (path.CornerLinks[fromIndex] < 0 && nav.Sight(fromNode, goalPoint))
+                {
+                    corners[last] = goalPoint;
+                    path.CornerNodes[last] = goal;
+                    Planned(goal, status);
+                    return;
+                }
+                // Just out of sight of the last corner: bend the path round once more instead of searching.
+                if (extensions < MaxExtensions && nav.Sight(path.CornerNodes[last], goalPoint))
+                {
+                    path.Add(goalPoint, goal, -1);
+                    extensions++;
+                    Planned(goal, status);
+                    return;
+                }
             }
+            // Far from here the goal's small moves hardly change the way: walk on, look again next frame.
+            if (status == path.Status && SearchState == Search.None && drift <= ReplanShare * RemainingDistance) return;
         }
-        if (mesh.LineOfSight(node, goalPoint, out _))
+        if (SearchState != Search.None)
+        {
+            // A search is on its way: a queued one takes the newest goal when it begins; a running one towards a
+            // goal that has since moved far is no longer worth finishing.
+            var moved = Vector3.Distance(goalPoint, SearchState == Search.Running ? searchGoalPoint : wantGoalPoint);
+            if (SearchState == Search.Running && moved > MathF.Max(ReplanDistance, ReplanShare * Vector3.Distance(surface, searchGoalPoint)))
+                System.CancelSearch(this);
+            wantGoal = goal;
+            wantGoalPoint = goalPoint;
+            wantStatus = status;
+            if (SearchState != Search.None) return;
+        }
+        if (!nav.Affordable) return;
+        if (nav.Sight(node, goalPoint))
         {
             path.Clear();
             path.Add(surface, node, -1);
             path.Add(goalPoint, goal, -1);
             nextCorner = 1;
-        }
-        else
-        {
-            // A running search towards a goal that has since moved far is no longer worth finishing.
-            if (SearchState == Search.Running && Vector3.DistanceSquared(goalPoint, searchGoalPoint) > ReplanDistance * ReplanDistance)
-                System.CancelSearch(this);
-            wantGoal = goal;
-            wantGoalPoint = goalPoint;
-            wantStatus = status;
-            System.RequestSearch(this);
+            extensions = 0;
+            Planned(goal, status);
             return;
         }
-        extensions = 0;
-        Planned(goal, status);
+        wantGoal = goal;
+        wantGoalPoint = goalPoint;
+        wantStatus = status;
+        System.RequestSearch(this);
     }
 
     /// <summary>Starts this agent's search from where it stands to the goal it wants now.</summary>
@@ -338,8 +433,8 @@ public sealed class NavMeshAgent : Behaviour
         {
             var mesh = System.Mesh;
             var back = mesh.NodePosition(searchStartNode);
-            if (path.CornerLinks[0] < 0 && mesh.LineOfSight(node, path.CornerList[1], out _)) path.CornerNodes[0] = node;
-            else if (mesh.LineOfSight(node, back, out _))
+            if (path.CornerLinks[0] < 0 && System.Sight(node, path.CornerList[1])) path.CornerNodes[0] = node;
+            else if (System.Sight(node, back))
             {
                 // The first turn is out of sight from here: walk back to where the search began.
                 path.CornerList[0] = back;
@@ -364,6 +459,7 @@ public sealed class NavMeshAgent : Behaviour
 
     private void Planned(int goal, NavMeshPathStatus status)
     {
+        pathBlocked = false;
         if (SearchState != Search.None) System.CancelSearch(this);
         goalNode = goal;
         path.Status = status;
@@ -373,15 +469,18 @@ public sealed class NavMeshAgent : Behaviour
     private void Follow(NavMeshData mesh, float dt)
     {
         var corners = path.CornerList;
+        if (pushed) SkipPassedCorners();
         var remaining = RemainingDistance;
         var active = HasPath && nextCorner < corners.Count && !IsStopped && remaining > stoppingDistance;
         var target = active ? MathF.Min(speed, MathF.Sqrt(2f * acceleration * MathF.Max(0f, remaining - stoppingDistance))) : 0f;
-        currentSpeed = Mathf.MoveTowards(currentSpeed, target, acceleration * dt);
+        // Never faster than the speed: lowering it (to 0 for an attack) takes effect at once.
+        currentSpeed = MathF.Min(Mathf.MoveTowards(currentSpeed, target, acceleration * dt), speed);
         if (!active && currentSpeed <= 0f) { Velocity = Vector3.Zero; return; }
         if (!HasPath || nextCorner >= corners.Count) { currentSpeed = 0f; Velocity = Vector3.Zero; return; }
 
         var travel = MathF.Min(currentSpeed * dt, MathF.Max(0f, remaining - stoppingDistance));
         var start = surface;
+        var startNode = node;
         var heading = Vector3.Zero;
         while (travel > 1e-7f && nextCorner < corners.Count)
         {
@@ -403,20 +502,45 @@ public sealed class NavMeshAgent : Behaviour
                 travel = 0f;
             }
         }
-        if (linkCorner < 0) FollowFloor(mesh);
+        if (linkCorner < 0 && !FollowFloor(mesh))
+        {
+            // Pushed off the line to the next corner and walked into an edge: slide along it instead.
+            var move = surface - start;
+            surface = start;
+            node = startNode;
+            var limit = mesh.Cell * 0.5f;
+            var length = move.Length();
+            if (length > limit) move *= limit / length;
+            if (!MoveOnMesh(mesh, move) && !MoveOnMesh(mesh, new Vector3(move.X, 0, 0))) MoveOnMesh(mesh, new Vector3(0, 0, move.Z));
+            // The corner is out of sight from here: find a way from where the agent now is.
+            if (hasDestination) { pathBlocked = true; destinationDirty = true; }
+        }
         Velocity = dt > 0f ? (surface - start) / dt : Vector3.Zero;
         if (UpdateRotation) Turn(heading, dt);
         Write();
     }
 
-    /// <summary>Keeps the agent on the floor of the cell it is over.</summary>
-    private void FollowFloor(NavMeshData mesh)
+    /// <summary>
+    /// An agent pushed by others may never stand on its next corner: it heads for the corner after as soon as
+    /// that is in sight.
+    /// </summary>
+    private void SkipPassedCorners()
+    {
+        pushed = false;
+        var corners = path.CornerList;
+        while (nextCorner < corners.Count - 1 && path.CornerLinks[nextCorner] < 0 && System.Affordable && System.Sight(node, corners[nextCorner + 1]))
+            nextCorner++;
+    }
+
+    /// <summary>Keeps the agent on the floor of the cell it is over; false when there is no floor there.</summary>
+    private bool FollowFloor(NavMeshData mesh)
     {
         var col = mesh.ColumnAt(surface.X, surface.Z);
         var n = mesh.NodeInColumn(col, surface.Y, mesh.Settings.StepHeight * 2f);
-        if (n < 0) return;
+        if (n < 0) return false;
         node = n;
         surface.Y = mesh.NodeY[n];
+        return true;
     }
 
     private void EnterLink(NavMeshData mesh, int corner)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -14,6 +15,7 @@ internal static class NavMeshBaker
 {
     private readonly record struct Span(float Bottom, float Top, float NormalY);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static NavMeshData Bake(PhysicsSystem physics, NavMeshSettings settings)
     {
         physics.SyncTransforms();
@@ -36,7 +38,7 @@ internal static class NavMeshBaker
         var depth = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cell));
         var origin = new Vector2(min.X, min.Z);
 
-        var spans = new List<Span>?[width * depth];
+        var spans = new SpanStore(width * depth);
         foreach (var c in sources) Rasterise(c, origin, cell, width, depth, spans);
 
         var cosSlope = MathF.Cos(settings.MaxSlope * MathF.PI / 180f) - 1e-4f;
@@ -45,11 +47,11 @@ internal static class NavMeshBaker
         var ceilings = new List<float>();
         var columns = new List<int>();
         var merged = new List<Span>();
-        for (var col = 0; col < spans.Length; col++)
+        var list = new List<Span>();
+        for (var col = 0; col < spans.Columns; col++)
         {
             columnStart[col] = ys.Count;
-            var list = spans[col];
-            if (list is null) continue;
+            if (!spans.Collect(col, list)) continue;
             Merge(list, merged);
             for (var i = 0; i < merged.Count; i++)
             {
@@ -70,10 +72,12 @@ internal static class NavMeshBaker
         return Compact(settings, origin, cell, width, depth, columnStart, nodeY, nodeColumn, raw, keep);
     }
 
-    private static NavMeshData Empty(NavMeshSettings settings, float cell) =>
+    /// <summary>A mesh with no walkable ground (before the first bake, or a scene with no static colliders).</summary>
+    public static NavMeshData Empty(NavMeshSettings settings, float cell = 1f) =>
         new(settings, Vector2.Zero, cell, 1, 1, new int[2], Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>());
 
-    private static void Rasterise(Collider c, Vector2 origin, float cell, int width, int depth, List<Span>?[] spans)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Rasterise(Collider c, Vector2 origin, float cell, int width, int depth, SpanStore spans)
     {
         var box = c.Shape!.WorldBoundingBox;
         var host = c.Host!;
@@ -104,24 +108,70 @@ internal static class NavMeshBaker
                 {
                     var local = Vector3.Transform(new Vector3(px - centre.X, 0f, pz - centre.Z), inverse);
                     if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z) continue;
-                    (spans[z * width + x] ??= new List<Span>(2)).Add(new Span(centre.Y - half.Y, centre.Y + half.Y, 1f));
+                    spans.Add(z * width + x, new Span(centre.Y - half.Y, centre.Y + half.Y, 1f));
                     continue;
                 }
                 JVector from = new Vector3(px, above, pz);
                 if (!NarrowPhase.RayCast(shape, orientation, position, from, down, out var lambdaTop, out var normal)) continue;
                 JVector from2 = new Vector3(px, below, pz);
                 var bottom = NarrowPhase.RayCast(shape, orientation, position, from2, up, out var lambdaBottom, out _) ? below + lambdaBottom : box.Min.Y;
-                var list = spans[z * width + x] ??= new List<Span>(2);
-                list.Add(new Span(bottom, above - lambdaTop, normal.Y));
+                spans.Add(z * width + x, new Span(bottom, above - lambdaTop, normal.Y));
             }
         }
     }
 
-    /// <summary>Joins overlapping solid spans of one column, lowest first.</summary>
+    /// <summary>Solid spans of every column, in one pool (a level has a hundred thousand columns).</summary>
+    private sealed class SpanStore
+    {
+        private readonly int[] head;
+        private Span[] spans = new Span[1024];
+        private int[] next = new int[1024];
+        private int count;
+
+        public SpanStore(int columns)
+        {
+            head = new int[columns];
+            Array.Fill(head, -1);
+        }
+
+        public int Columns => head.Length;
+
+        public void Add(int column, Span span)
+        {
+            if (count == spans.Length)
+            {
+                Array.Resize(ref spans, count * 2);
+                Array.Resize(ref next, count * 2);
+            }
+            spans[count] = span;
+            next[count] = head[column];
+            head[column] = count++;
+        }
+
+        /// <summary>Fills <paramref name="into"/> with the column's spans, lowest first; false for none.</summary>
+        public bool Collect(int column, List<Span> into)
+        {
+            into.Clear();
+            for (var i = head[column]; i >= 0; i = next[i])
+            {
+                var s = spans[i];
+                var at = into.Count;
+                into.Add(s);
+                while (at > 0 && into[at - 1].Bottom > s.Bottom)
+                {
+                    into[at] = into[at - 1];
+                    at--;
+                }
+                into[at] = s;
+            }
+            return into.Count > 0;
+        }
+    }
+
+    /// <summary>Joins overlapping solid spans of one column (given lowest first).</summary>
     private static void Merge(List<Span> list, List<Span> merged)
     {
         merged.Clear();
-        list.Sort(static (a, b) => a.Bottom.CompareTo(b.Bottom));
         foreach (var s in list)
         {
             if (merged.Count > 0 && s.Bottom <= merged[^1].Top + 1e-3f)
@@ -136,6 +186,7 @@ internal static class NavMeshBaker
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int[] Connect(int width, int depth, int[] columnStart, float[] nodeY, List<float> ceilings, int[] nodeColumn, NavMeshSettings settings)
     {
         var neighbours = new int[nodeY.Length * 8];
@@ -163,35 +214,55 @@ internal static class NavMeshBaker
         return neighbours;
     }
 
-    /// <summary>Keeps nodes at least <paramref name="radiusCells"/> cells from an edge of the walkable area.</summary>
+    /// <summary>
+    /// Keeps nodes at least <paramref name="radiusCells"/> cells from an edge of the walkable area. Distances
+    /// along the 8-way grid (1 straight, √2 diagonal) are relaxed in forward and backward sweeps until they
+    /// settle, capped just above the radius: only nodes near an edge ever change, so two or three sweeps do.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool[] Erode(int[] neighbours, int count, float radiusCells)
     {
+        // An edge node's centre lies half a cell inside the edge.
+        var need = radiusCells - 0.5f - 1e-3f;
+        var keep = new bool[count];
+        if (need <= 0f)
+        {
+            Array.Fill(keep, true);
+            return keep;
+        }
+        var cap = need + 2f;
         var distance = new float[count];
-        var queue = new PriorityQueue<int, float>();
         for (var n = 0; n < count; n++)
         {
             var edge = false;
             for (var d = 0; d < 8 && !edge; d++) edge = neighbours[n * 8 + d] < 0;
-            distance[n] = edge ? 0f : float.PositiveInfinity;
-            if (edge) queue.Enqueue(n, 0f);
+            distance[n] = edge ? 0f : cap;
         }
-        while (queue.TryDequeue(out var n, out var dist))
+        var changed = true;
+        for (var sweep = 0; changed; sweep++)
         {
-            if (dist > distance[n]) continue;
-            for (var d = 0; d < 8; d++)
+            changed = false;
+            var forward = sweep % 2 == 0;
+            for (var i = 0; i < count; i++)
             {
-                var m = neighbours[n * 8 + d];
-                if (m < 0) continue;
-                var nd = dist + (d < 4 ? 1f : 1.41421356f);
-                if (nd < distance[m]) { distance[m] = nd; queue.Enqueue(m, nd); }
+                var n = forward ? i : count - 1 - i;
+                var best = distance[n];
+                if (best == 0f) continue;
+                var row = n * 8;
+                for (var d = 0; d < 8; d++)
+                {
+                    var m = neighbours[row + d];
+                    var nd = distance[m] + (d < 4 ? 1f : 1.41421356f);
+                    if (nd < best) best = nd;
+                }
+                if (best < distance[n]) { distance[n] = best; changed = true; }
             }
         }
-        // An edge node's centre lies half a cell inside the edge.
-        var keep = new bool[count];
-        for (var n = 0; n < count; n++) keep[n] = distance[n] + 0.5f >= radiusCells - 1e-3f;
+        for (var n = 0; n < count; n++) keep[n] = distance[n] >= need;
         return keep;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static NavMeshData Compact(NavMeshSettings settings, Vector2 origin, float cell, int width, int depth, int[] columnStart,
         float[] nodeY, int[] nodeColumn, int[] raw, bool[] keep)
     {

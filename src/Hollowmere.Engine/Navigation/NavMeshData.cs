@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Hollowmere.Engine;
 
@@ -39,8 +40,13 @@ internal sealed class NavMeshData
             NodeZ[n] = origin.Y + (nodeColumn[n] / width + 0.5f) * cell;
         }
         Region = new int[nodeY.Length];
+        ground = new int[nodeY.Length];
+        groundAreas = LabelGround();
         Label();
     }
+
+    private readonly int[] ground;
+    private readonly int groundAreas;
 
     /// <summary>World x and z of each node's cell centre.</summary>
     public float[] NodeX { get; }
@@ -63,6 +69,12 @@ internal sealed class NavMeshData
     public int[] Neighbours { get; }
 
     public int NodeCount => NodeY.Length;
+
+    /// <summary>Cells walked by <see cref="LineOfSight"/> so far: the navigation budget charges them.</summary>
+    public long SightSteps { get; private set; }
+
+    /// <summary>Sight steps in expanded-node equivalents (a step costs about an eighth of an expansion).</summary>
+    public static int SightWork(long steps) => (int)Math.Min(int.MaxValue, (steps + 7) / 8);
 
     public IReadOnlyList<NavLink> Links => links;
 
@@ -87,34 +99,41 @@ internal sealed class NavMeshData
         Label();
     }
 
-    /// <summary>Flood-fills <see cref="Region"/> over ground neighbours, then merges areas joined by links.</summary>
-    private void Label()
+    /// <summary>Flood-fills the ground areas (once per bake) and returns how many there are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int LabelGround()
     {
-        Array.Fill(Region, -1);
-        var stack = new Stack<int>();
+        Array.Fill(ground, -1);
+        var stack = new int[Math.Max(1, NodeY.Length)];
         var next = 0;
         for (var start = 0; start < NodeY.Length; start++)
         {
-            if (Region[start] >= 0) continue;
-            Region[start] = next;
-            stack.Push(start);
-            while (stack.Count > 0)
+            if (ground[start] >= 0) continue;
+            ground[start] = next;
+            var top = 0;
+            stack[top++] = start;
+            while (top > 0)
             {
-                var n = stack.Pop();
+                var n = stack[--top];
                 for (var d = 0; d < 8; d++)
                 {
                     var m = Neighbours[n * 8 + d];
-                    if (m >= 0 && Region[m] < 0) { Region[m] = next; stack.Push(m); }
+                    if (m >= 0 && ground[m] < 0) { ground[m] = next; stack[top++] = m; }
                 }
             }
             next++;
         }
-        if (links.Length == 0) return;
-        var root = new int[next];
-        for (var i = 0; i < next; i++) root[i] = i;
+        return next;
+    }
+
+    /// <summary>Sets <see cref="Region"/>: the ground areas, merged where links join them (cheap, for every relink).</summary>
+    private void Label()
+    {
+        var root = new int[groundAreas];
+        for (var i = 0; i < groundAreas; i++) root[i] = i;
         int Find(int r) { while (root[r] != r) r = root[r] = root[root[r]]; return r; }
-        foreach (var l in links) root[Find(Region[l.From])] = Find(Region[l.To]);
-        for (var n = 0; n < Region.Length; n++) Region[n] = Find(Region[n]);
+        foreach (var l in links) root[Find(ground[l.From])] = Find(ground[l.To]);
+        for (var n = 0; n < Region.Length; n++) Region[n] = Find(ground[n]);
     }
 
     /// <summary>Grid column of a world point, or -1 outside the grid.</summary>
@@ -211,9 +230,14 @@ internal sealed class NavMeshData
             var col = ColumnAt(start.X + delta.X * t, start.Z + delta.Y * t);
             if (col == NodeColumn[current]) continue;
             var next = StepTo(current, col);
-            if (next < 0) return false;
+            if (next < 0)
+            {
+                SightSteps += i;
+                return false;
+            }
             current = next;
         }
+        SightSteps += steps;
         endNode = current;
         return NodeColumn[current] == target;
     }

@@ -3,14 +3,15 @@ using System.Numerics;
 namespace Hollowmere.Engine;
 
 /// <summary>
-/// A* over the mesh nodes and links (octile heuristic), then string pulling between links by walking
-/// straight lines over the grid. A search can be advanced a few nodes at a time (<see cref="Begin"/>,
-/// <see cref="Continue"/>, <see cref="Finish"/>) so its cost can be spread over frames.
+/// A* over the mesh nodes and links (octile heuristic, optionally weighted), then string pulling between
+/// links by walking straight lines over the grid. A search can be advanced a few nodes at a time
+/// (<see cref="Begin"/>, <see cref="Continue"/>, <see cref="Finish"/>) so its cost can be spread over frames.
 /// Scratch arrays are kept, so a search allocates nothing once warm.
 /// </summary>
 internal sealed class NavMeshPathfinder
 {
     private readonly NavMeshData mesh;
+    private readonly float weight;
     private readonly NodeState[] state;
     private readonly List<int> raw = new();
     private readonly List<int> rawLinks = new();
@@ -23,11 +24,19 @@ internal sealed class NavMeshPathfinder
     private float bestH;
     private bool reached;
 
-    public NavMeshPathfinder(NavMeshData mesh)
+    /// <summary>
+    /// A pathfinder over <paramref name="mesh"/>. A <paramref name="weight"/> above 1 trades path length
+    /// for work: paths are at most that many times the shortest, and far fewer nodes are expanded.
+    /// </summary>
+    public NavMeshPathfinder(NavMeshData mesh, float weight = ExactWeight)
     {
         this.mesh = mesh;
+        this.weight = MathF.Max(weight, ExactWeight);
         state = new NodeState[mesh.NodeCount];
     }
+
+    /// <summary>Heuristic weight of an exact search: a nudge above 1 so ties go to the node nearer the goal.</summary>
+    public const float ExactWeight = 1.01f;
 
     /// <summary>Number of searches begun (tests check that small destination moves do not search).</summary>
     public int Searches { get; private set; }
@@ -69,10 +78,10 @@ internal sealed class NavMeshPathfinder
         searchGoal = goal;
         heapCount = 0;
         state[start] = new NodeState { G = 0f, Parent = -1, Link = -1, Stamp = 2 * generation };
-        bestH = H(mesh.NodeX[start] - mesh.NodeX[goal], mesh.NodeZ[start] - mesh.NodeZ[goal]);
+        bestH = Octile(mesh.NodeX[start] - mesh.NodeX[goal], mesh.NodeZ[start] - mesh.NodeZ[goal]);
         best = start;
         reached = false;
-        Push(start, bestH);
+        Push(start, bestH * weight);
         Running = true;
     }
 
@@ -97,6 +106,7 @@ internal sealed class NavMeshPathfinder
         var gz = zs[goal];
         var straight = mesh.Cell;
         var diagonal = mesh.Cell * 1.41421356f;
+        var w = weight;
         var expanded = 0;
         while (heapCount > 0)
         {
@@ -112,7 +122,7 @@ internal sealed class NavMeshPathfinder
                 reached = true;
                 break;
             }
-            var h = H(xs[n] - gx, zs[n] - gz);
+            var h = Octile(xs[n] - gx, zs[n] - gz);
             if (h < bestH) { bestH = h; best = n; }
             var g = s.G;
             var row = n * 8;
@@ -128,7 +138,7 @@ internal sealed class NavMeshPathfinder
                 t.G = cost;
                 t.Parent = n;
                 t.Link = -1;
-                Push(m, cost + H(xs[m] - gx, zs[m] - gz));
+                Push(m, cost + w * Octile(xs[m] - gx, zs[m] - gz));
             }
             for (var l = mesh.FirstLink(n); l >= 0; l = mesh.NextLink(l))
             {
@@ -141,7 +151,7 @@ internal sealed class NavMeshPathfinder
                 t.G = cost;
                 t.Parent = n;
                 t.Link = l;
-                Push(link.To, cost + H(xs[link.To] - gx, zs[link.To] - gz));
+                Push(link.To, cost + w * Octile(xs[link.To] - gx, zs[link.To] - gz));
             }
         }
         Expanded += expanded;
@@ -153,19 +163,17 @@ internal sealed class NavMeshPathfinder
     /// Writes the ended search's smoothed path into <paramref name="path"/> (start at
     /// <paramref name="startPoint"/>; end at <paramref name="goalPoint"/>, or at the node nearest the goal
     /// with <see cref="NavMeshPathStatus.Partial"/>) and returns the raw path's node count, a measure of
-    /// the smoothing work.
+    /// the smoothing work in expanded-node equivalents.
     /// </summary>
     public int Finish(Vector3 startPoint, Vector3 goalPoint, NavMeshPath path)
     {
         path.Clear();
+        var sight = mesh.SightSteps;
         Trace(searchStart, best);
         Smooth(startPoint, reached ? goalPoint : mesh.NodePosition(best), path);
         path.Status = reached ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
-        return raw.Count;
+        return raw.Count / 4 + NavMeshData.SightWork(mesh.SightSteps - sight);
     }
-
-    /// <summary>Octile distance to the goal, nudged up a little so ties go to the node nearer the goal.</summary>
-    private static float H(float dx, float dz) => Octile(dx, dz) * 1.01f;
 
     /// <summary>Length of the shortest 8-way grid walk over a ground offset, in units.</summary>
     public static float Octile(float dx, float dz)
@@ -205,10 +213,23 @@ internal sealed class NavMeshPathfinder
             while (a < runEnd)
             {
                 if (mesh.LineOfSight(raw[a], runTarget, out _)) { a = runEnd; break; }
-                var j = a + 1;
-                while (j + 1 <= runEnd && mesh.LineOfSight(raw[a], mesh.NodePosition(raw[j + 1]), out _)) j++;
-                path.Add(mesh.NodePosition(raw[j]), raw[j], -1);
-                a = j;
+                // The farthest raw node in sight of raw[a]: gallop out, then halve the gap. Sight along a
+                // path is close to monotone, and any node found in sight is a valid corner.
+                var seen = a + 1;
+                var hidden = runEnd;
+                for (var step = 1; seen + step < hidden; step *= 2)
+                {
+                    if (!mesh.LineOfSight(raw[a], mesh.NodePosition(raw[seen + step]), out _)) { hidden = seen + step; break; }
+                    seen += step;
+                }
+                while (hidden - seen > 1)
+                {
+                    var mid = (seen + hidden) / 2;
+                    if (mesh.LineOfSight(raw[a], mesh.NodePosition(raw[mid]), out _)) seen = mid;
+                    else hidden = mid;
+                }
+                path.Add(mesh.NodePosition(raw[seen]), raw[seen], -1);
+                a = seen;
             }
             if (runEnd == last)
             {

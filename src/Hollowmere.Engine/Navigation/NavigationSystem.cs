@@ -3,22 +3,33 @@ using System.Numerics;
 namespace Hollowmere.Engine;
 
 /// <summary>
-/// The navigation mesh and its agents. The mesh is baked from the static solid colliders of the scene that
-/// is active: a finished scene load marks it stale and the first use after that (an agent's frame, a path
-/// query, the debug view) bakes it, so everything the scene's create hooks switched off is left out.
-/// <see cref="Bake"/> bakes at once (for colliders changed later). Agents move once per frame.
+/// The navigation mesh and its agents. The mesh is baked from the static solid colliders of the active scene
+/// as the last step of every scene build (after the scene's create hooks, so whatever they switched off is
+/// left out; inside an asynchronous load, before it reports done) and when <see cref="Bake"/> is called (for
+/// colliders changed later); never by a frame of play. Agents move once per frame: each follows its path,
+/// then agents that overlap are pushed apart by their radii (<see cref="NavMeshAgent.Radius"/>).
 /// </summary>
 public sealed class NavigationSystem : EngineSystem, IGuideDrawer
 {
     private readonly List<NavMeshAgent> agents = new();
-    private NavMeshData? mesh;
-    private NavMeshPathfinder? pathfinder;
+    private readonly AgentSeparation separation = new();
+    private NavMeshData mesh;
+    private NavMeshPathfinder pathfinder;
     private NavMeshPathfinder? queryPathfinder;
     private readonly List<NavMeshAgent> waiting = new();
     private NavMeshAgent? searching;
-    private bool stale = true;
     private bool linksStale = true;
     private int searchesBefore;
+
+    /// <summary>Heuristic weight of the agents' searches: paths within this factor of the shortest, far fewer nodes expanded.</summary>
+    public const float AgentSearchWeight = 1.5f;
+
+    /// <summary>A navigation system with an empty mesh until the first bake.</summary>
+    public NavigationSystem()
+    {
+        mesh = NavMeshBaker.Empty(Settings);
+        pathfinder = new NavMeshPathfinder(mesh, AgentSearchWeight);
+    }
 
     /// <summary>How the next bake is made.</summary>
     public NavMeshSettings Settings { get; set; } = new();
@@ -26,51 +37,70 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     /// <summary>Bumped at every bake; agents re-place themselves on a new mesh.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Bakes done since the runtime began (0 means the mesh is still empty).</summary>
+    public int Bakes => Version;
+
+    /// <summary>Milliseconds the last bake took.</summary>
+    public double LastBakeMilliseconds { get; private set; }
+
     /// <summary>A* searches run since the runtime began.</summary>
-    public int PathSearches => searchesBefore + (pathfinder?.Searches ?? 0) + (queryPathfinder?.Searches ?? 0);
+    public int PathSearches => searchesBefore + pathfinder.Searches + (queryPathfinder?.Searches ?? 0);
 
     /// <summary>Nodes the agents' searches have expanded on the current mesh (tests check the budget).</summary>
-    internal long NodesExpanded => pathfinder?.Expanded ?? 0;
+    internal long NodesExpanded => pathfinder.Expanded;
 
-    /// <summary>Walkable grid nodes of the current mesh (baking it if stale).</summary>
+    /// <summary>Budget units (expanded nodes and their equivalents) the agents spent on the current mesh.</summary>
+    internal long WorkSpent { get; private set; }
+
+    /// <summary>Walkable grid nodes of the current mesh.</summary>
     public int NodeCount => Mesh.NodeCount;
 
     /// <summary>The runtime's navigation system.</summary>
     public static NavigationSystem For(EngineRuntime runtime) =>
         runtime.GetSystem<NavigationSystem>() ?? throw new InvalidOperationException("The runtime has no navigation system.");
 
-    /// <inheritdoc />
-    protected internal override void Added() => Runtime.Scenes.SceneLoaded += _ => stale = true;
-
-    /// <summary>Navigation-mesh outline and off-mesh links for the debug guides.</summary>
-    void IGuideDrawer.DrawGuides(DebugLines lines)
+    /// <summary>
+    /// The scene-build step: bakes the mesh of the scene just built, so no frame of play bakes. Scenes
+    /// without static colliders get an empty mesh.
+    /// </summary>
+    internal static void BakeBuiltScene(EngineRuntime runtime)
     {
-        // Only once navigation is in use: a scene without agents (a menu) has no mesh to show or bake.
-        if (mesh is not null || agents.Count > 0) CollectDebugLines(lines);
+        try
+        {
+            For(runtime).Bake();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"Navigation bake of scene '{runtime.Scenes.ActiveSceneName}' failed; agents have no mesh: {e}");
+        }
     }
 
+    /// <summary>Navigation-mesh outline and off-mesh links for the debug guides.</summary>
+    void IGuideDrawer.DrawGuides(DebugLines lines) => CollectDebugLines(lines);
+
+    /// <summary>The current mesh (links brought up to date); empty before the first bake.</summary>
     internal NavMeshData Mesh
     {
         get
         {
-            if (stale || mesh is null) Bake();
             if (linksStale) Relink();
-            return mesh!;
+            return mesh;
         }
     }
 
     /// <summary>Bakes the mesh now from the enabled static solid colliders.</summary>
     public void Bake()
     {
-        searchesBefore += (pathfinder?.Searches ?? 0) + (queryPathfinder?.Searches ?? 0);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        searchesBefore += pathfinder.Searches + (queryPathfinder?.Searches ?? 0);
         DropSearches();
         mesh = NavMeshBaker.Bake(PhysicsSystem.For(Runtime), Settings);
-        pathfinder = new NavMeshPathfinder(mesh);
+        pathfinder = new NavMeshPathfinder(mesh, AgentSearchWeight);
         queryPathfinder = null;
-        stale = false;
+        WorkSpent = 0;
         Version++;
         Relink();
-        if (mesh.NodeCount == 0) Runtime.Log.WarningOnce($"navmesh-empty-{Runtime.Scenes.ActiveSceneName}", "Navigation mesh is empty: no walkable static colliders.");
+        LastBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     internal void LinksChanged() => linksStale = true;
@@ -78,9 +108,9 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     private void Relink()
     {
         linksStale = false;
-        if (mesh is null) return;
+        if (mesh.NodeCount == 0) return;
         var list = new List<NavLink>();
-        var snap = Settings.SnapDistance;
+        var snap = mesh.Settings.SnapDistance;
         foreach (var link in Runtime.World.FindObjectsOfType<OffMeshLink>())
         {
             if (!link.IsActiveAndEnabled) continue;
@@ -127,18 +157,35 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     public int SearchesPerUpdate { get; set; } = 16;
 
     /// <summary>
-    /// Most grid nodes the agents' path searches may expand in one update, shared by all of them (at least 1).
-    /// A search that does not finish goes on in the next update where it stopped, so the cost of a frame is
-    /// bounded by work, not by the number of agents, and a replay expands the same nodes in the same frames.
-    /// Smoothing a finished path is charged one node per node on the raw path. The default, 8192, is about
-    /// 1.6 ms of searching on the project's machine: 200 agents planning at once towards the middle of a
-    /// 100×100 level all have paths within about 20 updates, towards a far corner within about 110.
+    /// Work the agents' path finding may do in one update, shared by all of them (at least 1), in expanded
+    /// grid nodes: a search expands nodes, smoothing and the agents' straight-line checks walk cells (eight
+    /// cells count as one node). A search that does not finish goes on in the next update where it stopped,
+    /// so the cost of a frame is bounded by work, not by the number of agents, and a replay does the same work
+    /// in the same frames. The default, 1500, is about 0.3 ms on the project's machine: 200 agents spread over
+    /// a 100×100 level all have a path to the player within about 80 updates.
     /// </summary>
-    public int NodesPerUpdate { get; set; } = 8192;
+    public int NodesPerUpdate { get; set; } = 1500;
 
     private int searchesLeft;
     private int nodesLeft;
-    private int rotation;
+
+    /// <summary>True while this update's path-finding budget lasts.</summary>
+    internal bool Affordable => nodesLeft > 0;
+
+    /// <summary>A straight-line check charged to the update's budget.</summary>
+    internal bool Sight(int from, Vector3 to)
+    {
+        var before = mesh.SightSteps;
+        var clear = mesh.LineOfSight(from, to, out _);
+        Charge(NavMeshData.SightWork(mesh.SightSteps - before));
+        return clear;
+    }
+
+    private void Charge(int work)
+    {
+        nodesLeft -= work;
+        WorkSpent += work;
+    }
 
     /// <summary>
     /// Queues a full search for <paramref name="agent"/> (once; it reads the agent's start and goal when it
@@ -160,7 +207,7 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
         if (agent.SearchState == NavMeshAgent.Search.Queued) waiting.Remove(agent);
         else if (agent.SearchState == NavMeshAgent.Search.Running && searching == agent)
         {
-            pathfinder?.Abort();
+            pathfinder.Abort();
             searching = null;
         }
         agent.SearchState = NavMeshAgent.Search.None;
@@ -172,14 +219,13 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
         waiting.Clear();
         if (searching is not null) searching.SearchState = NavMeshAgent.Search.None;
         searching = null;
-        pathfinder?.Abort();
+        pathfinder.Abort();
     }
 
     /// <summary>Advances the running search and starts queued ones, oldest first, until the budget is spent.</summary>
     private void RunSearches()
     {
         var finder = pathfinder;
-        if (finder is null) return;
         while (nodesLeft > 0)
         {
             if (searching is null)
@@ -192,12 +238,12 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
                 next.SearchState = NavMeshAgent.Search.Running;
                 next.BeginSearch(finder);
             }
-            nodesLeft -= finder.Continue(nodesLeft);
+            Charge(finder.Continue(nodesLeft));
             if (finder.Running) return;
             var done = searching;
             searching = null;
             done.SearchState = NavMeshAgent.Search.None;
-            nodesLeft -= done.EndSearch(finder);
+            Charge(done.EndSearch(finder));
         }
     }
 
@@ -205,14 +251,13 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     protected internal override void FrameUpdate(float dt)
     {
         if (agents.Count == 0) return;
-        _ = Mesh;
+        var m = Mesh;
         searchesLeft = Math.Max(1, SearchesPerUpdate);
         nodesLeft = Math.Max(1, NodesPerUpdate);
         RunSearches();
-        // Start one agent later each frame so the search budget is shared fairly.
-        rotation = (rotation + 1) % agents.Count;
         var count = agents.Count;
-        for (var i = 0; i < count && i < agents.Count; i++) agents[(rotation + i) % agents.Count].Tick(dt);
+        for (var i = 0; i < count && i < agents.Count; i++) agents[i].Tick(dt);
+        separation.Run(m, agents, dt);
     }
 
     /// <summary>

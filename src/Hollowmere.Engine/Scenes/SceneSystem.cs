@@ -167,6 +167,7 @@ public sealed class SceneSystem
         runtime.World.DestroyNonPersistent();
         MarkActive(op.SceneName);
         runtime.World.ActivateStaged(built);
+        NavigationSystem.BakeBuiltScene(runtime);
         SceneLoaded?.Invoke(op.SceneName);
         op.Progress = 1f;
         op.IsDone = true;

@@ -29,6 +29,35 @@ public class ChaseAndAttackTests
     }
 
     [Fact]
+    public void A_horde_of_zombies_spreads_round_the_standing_player_and_the_front_ones_attack()
+    {
+        PlayerBody player = null!;
+        var zombies = new List<Chaser>();
+        var rt = TestWorld.WithScene(() =>
+        {
+            TiledFloor();
+            player = Player(new Vector3(-10, 0, 0));
+            for (var i = 0; i < 8; i++) zombies.Add(Zombie(new Vector3(12 + i % 2 * 1.2f, 0, -2.1f + i / 2 * 1.2f), player));
+        });
+
+        rt.RunFor(20);
+
+        var feet = player.Transform.Position;
+        for (var i = 0; i < zombies.Count; i++)
+        {
+            var p = zombies[i].Transform.Position;
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(feet.X, feet.Z)) < 4f, $"zombie {i} at {p} is not with the horde");
+            for (var j = i + 1; j < zombies.Count; j++)
+            {
+                var q = zombies[j].Transform.Position;
+                Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z)) >= 0.9f, $"zombies {i} and {j} stand on each other at {p}");
+            }
+        }
+        Assert.True(zombies.Count(z => z.Attacks > 0) >= 3, $"only {zombies.Count(z => z.Attacks > 0)} zombies reached the player");
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void The_player_walks_across_tile_seams_and_its_body_trigger_meets_the_zombie_body_at_every_approach()
     {
         PlayerBody player = null!;

@@ -144,6 +144,7 @@ public class NavMeshAgentTests
         });
         var nav = NavigationSystem.For(rt);
         nav.SearchesPerUpdate = 4;
+        nav.NodesPerUpdate = 1_000_000;
         rt.Run(1);
         var before = nav.PathSearches;
         foreach (var a in agents) a.SetDestination(new Vector3(-3, 0, 5));
@@ -171,6 +172,27 @@ public class NavMeshAgentTests
         agent.SetDestination(new Vector3(5, 0, 0));
         rt.RunFor(3.0);
         Flat(0.05f, agent.Transform.Position, new Vector3(5, 0, 0));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void Lowering_the_speed_slows_the_agent_at_once(float lowered)
+    {
+        NavMeshAgent agent = null!;
+        var rt = TestWorld.WithScene(() => { Floor(); agent = Agent(new Vector3(0, 0, -15)); });
+        agent.SetDestination(new Vector3(0, 0, 15));
+        rt.RunFor(1.0);
+        Assert.Equal(3f, agent.Velocity.Length(), 3);
+
+        agent.Speed = lowered;
+        var before = agent.Transform.Position;
+        rt.Run(1);
+        Assert.True(Vector3.Distance(before, agent.Transform.Position) <= lowered * 0.01f + 1e-5f, $"moved {Vector3.Distance(before, agent.Transform.Position)}");
+        Assert.True(agent.Velocity.Length() <= lowered + 1e-4f);
+        before = agent.Transform.Position;
+        rt.RunFor(0.25);
+        Assert.True(Vector3.Distance(before, agent.Transform.Position) <= lowered * 0.25f + 1e-4f);
     }
 
     [Theory]

@@ -40,7 +40,9 @@ public class NavSearchBudgetTests
         var rt = Horde(8, budget, out var agents);
         var nav = NavigationSystem.For(rt);
         var starts = agents.Select(a => a.Transform.Position).ToList();
-        foreach (var a in agents) a.SetDestination(BehindWall);
+        // One spot each, a little over two radii apart, so keeping apart does not hold anyone off its goal.
+        var goals = agents.Select((_, i) => BehindWall + new Vector3(i * 1.2f, 0, 0)).ToList();
+        for (var i = 0; i < agents.Count; i++) agents[i].SetDestination(goals[i]);
         var searching = 0;
         for (var frame = 0; frame < 4000 && agents.Any(a => !a.HasPath || a.RemainingDistance > 0.01f); frame++)
         {
@@ -58,11 +60,11 @@ public class NavSearchBudgetTests
             }
         }
         Assert.True(searching >= 2 * agents.Count, $"searching took only {searching} updates");
-        Assert.All(agents, a =>
+        for (var i = 0; i < agents.Count; i++)
         {
-            Flat(0.05f, a.Transform.Position, BehindWall);
-            Assert.Equal(NavMeshPathStatus.Complete, a.PathStatus);
-        });
+            Flat(0.05f, agents[i].Transform.Position, goals[i]);
+            Assert.Equal(NavMeshPathStatus.Complete, agents[i].PathStatus);
+        }
     }
 
     [Fact]

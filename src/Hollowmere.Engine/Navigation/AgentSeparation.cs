@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// Keeps agents apart after they walked their paths. Worked out from where every agent stood at the start of
+/// the frame: the part of an agent's step that walks into a neighbour closer than the sum of their radii is
+/// turned sideways (so a horde slides round its goal instead of queueing behind), and agents that overlap
+/// are eased apart (an agent that cannot move, speed 0 or stopped, is eased away from by the other alone).
+/// Every correction is worked out before any is applied, so the result does not depend on the order of the
+/// agents. A grid of buckets keeps it near linear in the number of agents; it allocates only when the horde
+/// grows.
+/// </summary>
+internal sealed class AgentSeparation
+{
+    /// <summary>Share of an overlap eased out in one frame: a crowd settles instead of overshooting.</summary>
+    private const float Relaxation = 0.5f;
+
+    /// <summary>Neighbours this close beyond touching already block a step (units).</summary>
+    private const float Margin = 0.02f;
+
+    private int[] head = Array.Empty<int>();
+    private int[] next = Array.Empty<int>();
+    private long[] cellOf = Array.Empty<long>();
+    private Vector3[] correction = Array.Empty<Vector3>();
+    private NavMeshAgent[] taking = Array.Empty<NavMeshAgent>();
+
+    public void Run(NavMeshData mesh, List<NavMeshAgent> agents, float dt)
+    {
+        if (dt <= 0f || agents.Count < 2) return;
+        if (taking.Length < agents.Count) Grow(agents.Count);
+        var count = 0;
+        var widest = 0f;
+        foreach (var a in agents)
+        {
+            if (!a.Separates) continue;
+            taking[count++] = a;
+            widest = MathF.Max(widest, a.Radius);
+        }
+        if (count < 2)
+        {
+            Array.Clear(taking, 0, count);
+            return;
+        }
+        var size = 2f * widest + Margin;
+        var mask = head.Length - 1;
+        Array.Fill(head, -1);
+        for (var i = 0; i < count; i++)
+        {
+            var p = taking[i].FrameStart;
+            var key = Key((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
+            cellOf[i] = key;
+            var bucket = Bucket(key, mask);
+            next[i] = head[bucket];
+            head[bucket] = i;
+        }
+        for (var i = 0; i < count; i++) correction[i] = Collect(i, size, mask, dt);
+        for (var i = 0; i < count; i++)
+            if (correction[i] != Vector3.Zero) taking[i].Push(mesh, correction[i], dt);
+        Array.Clear(taking, 0, count);
+    }
+
+    /// <summary>How far agent <paramref name="i"/> must move from where its path took it.</summary>
+    private Vector3 Collect(int i, float size, int mask, float dt)
+    {
+        var a = taking[i];
+        if (!a.Movable) return Vector3.Zero;
+        var p = a.FrameStart;
+        var step = a.FrameMove;
+        step.Y = 0f;
+        var walked = step;
+        var ease = Vector3.Zero;
+        var touched = false;
+        var cx = (int)MathF.Floor(p.X / size);
+        var cz = (int)MathF.Floor(p.Z / size);
+        for (var dz = -1; dz <= 1; dz++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var key = Key(cx + dx, cz + dz);
+                for (var j = head[Bucket(key, mask)]; j >= 0; j = next[j])
+                {
+                    if (j == i || cellOf[j] != key) continue;
+                    var b = taking[j];
+                    var reach = a.Radius + b.Radius;
+                    var offset = p - b.FrameStart;
+                    offset.Y = 0f;
+                    var d2 = offset.LengthSquared();
+                    if (d2 >= (reach + Margin) * (reach + Margin)) continue;
+                    touched = true;
+                    var d = MathF.Sqrt(d2);
+                    // Two agents on one spot part along x, the earlier one to the left.
+                    var normal = d > 1e-5f ? offset / d : new Vector3(i < j ? -1f : 1f, 0, 0);
+                    if (d < reach) ease += normal * ((reach - d) * (b.Movable ? 0.5f : 1f) * Relaxation);
+                    var into = -Vector3.Dot(step, normal);
+                    if (into <= 0f) continue;
+                    // Walking into the other: turn that part of the step sideways, to the side already leaned
+                    // to (the right one when square on).
+                    var side = new Vector3(normal.Z, 0, -normal.X);
+                    if (Vector3.Dot(side, step) < 0f) side = -side;
+                    step += (normal + side) * into;
+                }
+            }
+        }
+        if (!touched) return Vector3.Zero;
+        var total = step + ease;
+        var max = a.Speed * dt;
+        var length = total.Length();
+        if (length > max) total *= max / length;
+        return total - walked;
+    }
+
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    private static int Bucket(long key, int mask) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & mask;
+
+    private void Grow(int agents)
+    {
+        var capacity = Math.Max(16, agents * 2);
+        taking = new NavMeshAgent[capacity];
+        next = new int[capacity];
+        cellOf = new long[capacity];
+        correction = new Vector3[capacity];
+        var buckets = 16;
+        while (buckets < capacity * 2) buckets *= 2;
+        head = new int[buckets];
+    }
+}
