@@ -37,6 +37,8 @@ internal static class CommandLineParser
         new("--replay", "FILE", "Play input from a replay FILE instead of the devices.", (o, v) => o with { ReplayFile = Text("--replay", v, "a file") }),
         new("--record", "FILE", "Write this run's input to FILE as a replay.", (o, v) => o with { RecordFile = Text("--record", v, "a file") }),
         new("--trace", "FILE", "Write one JSON object per frame to FILE.", (o, v) => o with { TraceFile = Text("--trace", v, "a file") }),
+        new("--trace-detail", null, "With --trace, add one object per system (audio, hud, gaze, zombies, ...) to each line.", (o, _) => o with { TraceDetail = true }),
+        new("--time-scale", "S", "Run the game clock at S times real time from the start (debugging; default 1).", (o, v) => o with { TimeScale = Number("--time-scale", v) }),
         new("--screenshot", "FILE", "Save a PNG of frame --screenshot-frame to FILE (window only).", (o, v) => o with { ScreenshotFile = Text("--screenshot", v, "a file") }),
         new("--screenshot-frame", "N", "Frame to save with --screenshot (default 1).", (o, v) => o with { ScreenshotFrame = Whole("--screenshot-frame", v) }),
         new("--data-dir", "DIR", "Where prefs.json lives (default $XDG_CONFIG_HOME/hollowmere, else ~/.config/hollowmere).", (o, v) => o with { DataDir = Text("--data-dir", v, "a directory") }),
@@ -47,6 +49,7 @@ internal static class CommandLineParser
         new("--fps", "N", "Pace the window at N frames a second whatever the game asks; 0 draws unpaced.", (o, v) => o with { Fps = Whole("--fps", v) }),
         new("--log-level", "error|warning|info|debug", "Lowest level of log line written to stderr (default warning).", (o, v) => o with { LogLevel = ToLogLevel(Choice("--log-level", v, LogLevels)) }),
         new("--editor", null, "Behave as if running in the level editor (editor-only input paths).", (o, _) => o with { Editor = true }),
+        new("--xr-autostart", "on|off", "Initialise phone-VR at start-up, or not, whatever the settings file says.", (o, v) => o with { XrAutostart = Choice("--xr-autostart", v, "on", "off") == "on" }),
         new("--xr-fail", null, "Make the phone-VR loader fail to initialise (the game goes on in the normal view).", (o, _) => o with { XrFail = true }),
     ];
 
@@ -95,6 +98,8 @@ internal static class CommandLineParser
         if (o.ScreenshotFrame < 1) return $"--screenshot-frame must be 1 or more, got {o.ScreenshotFrame}.";
         if (o.Width is < 1 or > 16384 || o.Height is < 1 or > 16384) return $"--width and --height must be 1..16384, got {o.Width}x{o.Height}.";
         if (o.Fps is < 0 or > 1000) return $"--fps must be 0..1000, got {o.Fps}.";
+        if (o.TraceDetail && o.TraceFile is null) return "--trace-detail needs --trace FILE.";
+        if (o.TimeScale is < 0 or > 100) return $"--time-scale must be 0..100, got {N(o.TimeScale.Value)}.";
         if (o.Headless && o.ScreenshotFile is not null) return "--screenshot needs the window; it cannot be used with --headless.";
         if (o.Headless && o.Fps is not null) return "--fps paces the window; a headless run is never paced (its frame delta is --dt).";
         if (o.ScreenshotFile is null && given.Contains("--screenshot-frame")) return "--screenshot-frame needs --screenshot FILE.";

@@ -18,6 +18,9 @@ internal sealed record LaunchOptions
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
     public string? TraceFile { get; init; }
+    public bool TraceDetail { get; init; }
+    public double? TimeScale { get; init; }
+    public bool? XrAutostart { get; init; }
     public string? ScreenshotFile { get; init; }
     public int ScreenshotFrame { get; init; } = 1;
     public string? DataDir { get; init; }

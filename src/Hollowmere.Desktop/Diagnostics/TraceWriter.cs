@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Hollowmere.Engine;
 
 namespace Hollowmere.Desktop;
 
@@ -28,7 +29,8 @@ internal sealed class TraceWriter : IDisposable
         }
     }
 
-    public void Write(in TraceFrame f)
+    /// <summary>Writes one line; with <paramref name="detailOf"/> the systems of that runtime follow the plain keys.</summary>
+    public void Write(in TraceFrame f, EngineRuntime? detailOf = null)
     {
         json.Reset();
         json.WriteStartObject();
@@ -58,6 +60,7 @@ internal sealed class TraceWriter : IDisposable
         Flag("xr", f.Xr);
         Flag("banner", f.Banner);
         Flag("interstitial", f.Interstitial);
+        if (detailOf is not null) SystemProbe.Write(json, detailOf);
         json.WriteEndObject();
         json.Flush();
         stream.Write(NewLine);

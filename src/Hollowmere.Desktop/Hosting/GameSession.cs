@@ -82,6 +82,7 @@ internal sealed class GameSession : IDisposable
         }
 
         runtime.InputBackend = input;
+        if (options.TimeScale is { } scale) runtime.Clock.TimeScale = (float)scale;
         runtime.Application.IsEditor = options.Editor;
         // Headless runs never start programs; they only note what would have been opened.
         runtime.Application.UrlOpener = urlOpener ?? (options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(runtime.Log));
@@ -112,7 +113,7 @@ internal sealed class GameSession : IDisposable
         if (trace is null) return;
         try
         {
-            trace.Write(GameProbe.Capture(Runtime));
+            trace.Write(GameProbe.Capture(Runtime), options.TraceDetail ? Runtime : null);
         }
         catch (IOException e)
         {

@@ -4,7 +4,7 @@ namespace Hollowmere.Desktop.Platform;
 
 /// <summary>
 /// Prepares the phone-VR, ads and consent stand-ins of a run: the program's settings file (ad unit ids,
-/// test devices, page addresses), <c>--consent</c> and <c>--xr-fail</c>.
+/// test devices, page addresses), <c>--consent</c>, <c>--xr-fail</c> and <c>--xr-autostart</c>.
 /// </summary>
 internal static class PlatformSetup
 {
@@ -32,7 +32,7 @@ internal static class PlatformSetup
         };
         var xr = XrManager.Of(runtime);
         xr.FailInitialization = options.XrFail;
-        xr.InitializeOnStartup = settings.Values.GetValueOrDefault("xr.initializeOnStartup") == "true";
+        xr.InitializeOnStartup = options.XrAutostart ?? settings.Values.GetValueOrDefault("xr.initializeOnStartup") == "true";
     }
 
     /// <summary>

@@ -215,6 +215,7 @@ public sealed class Enemy : Behaviour
 
     public void Damage()
     {
+        PlayStatistics.CountHit();
         health -= damage;
         if (health <= 0 && !isDead)
         {

@@ -5,7 +5,7 @@ namespace Hollowmere.Game;
 
 /// <summary>
 /// What a run looks like from outside (traces, tools): the player's position, the zombies placed and drawn,
-/// and the kills since the play scene opened. Reads the scene without creating anything; null where the
+/// and the kills, shots and hits since the play scene opened. Reads the scene without creating anything; null where the
 /// play scene is not loaded.
 /// </summary>
 public static class PlayStatistics
@@ -13,9 +13,19 @@ public static class PlayStatistics
     /// <summary>Zombies killed since the play scene's director was created.</summary>
     public static int ZombiesKilled { get; private set; }
 
-    internal static void BeginRun() => ZombiesKilled = 0;
+    /// <summary>Shots the player's gun fired since the play scene's director was created.</summary>
+    public static int ShotsFired { get; private set; }
+
+    /// <summary>Damage calls zombies received since the play scene's director was created.</summary>
+    public static int ZombieHits { get; private set; }
+
+    internal static void BeginRun() => ZombiesKilled = ShotsFired = ZombieHits = 0;
 
     internal static void CountKill() => ZombiesKilled++;
+
+    internal static void CountShot() => ShotsFired++;
+
+    internal static void CountHit() => ZombieHits++;
 
     /// <summary>The player's world position, or null without a player.</summary>
     public static Vector3? PlayerPosition() => GameObject.FindObjectOfType<Player>()?.Transform.Position;

@@ -42,6 +42,7 @@ public sealed class PlayerGun : Behaviour
     /// <summary>One shot: muzzle flash, the firing clip from its first pose, the gun-fire sound.</summary>
     public void Shoot()
     {
+        PlayStatistics.CountShot();
         muzzleFlash?.ShootInternal(true);
         if (anim is not null && HasClip(anim, shootPose))
         {

@@ -44,7 +44,11 @@ public sealed class MagneticClick
 
         if ((double)tiltedMagn < 0.2 && (double)(magnetMagn / magnetBaseLine) > 1.1)
         {
-            if (!clickReported) click = true;
+            if (!clickReported)
+            {
+                click = true;
+                if (EngineRuntime.HasCurrent) EngineRuntime.Current.Log.Info("magnet click");
+            }
             clickReported = true;
         }
         else
