@@ -26,6 +26,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scene=Moon", "unknown scene 'Moon' (known: Splash")]
     [InlineData("--replay=/nonexistent/run.replay", "replay /nonexistent/run.replay:0: cannot be read")]
     [InlineData("--trace=/nonexistent/dir/t.jsonl", "trace file '/nonexistent/dir/t.jsonl' cannot be written")]
+    [InlineData("--trace-detail", "--trace-detail needs --trace FILE")]
+    [InlineData("--time-scale=-1", "--time-scale must be 0..100")]
+    [InlineData("--time-scale=fast", "--time-scale needs a number")]
+    [InlineData("--xr-autostart=maybe", "--xr-autostart must be one of on, off")]
     public void bad_input_gives_one_line_and_exit_code_two(string arg, string expected)
     {
         var (code, _, stderr) = Run("--headless", "--frames=1", $"--data-dir={dir}", arg);

@@ -155,4 +155,28 @@ public class MagneticClickTests
 
         Assert.Empty(feeder.ClickFrames);
     }
+
+    [Fact]
+    public void each_click_logs_magnet_click_once_at_info_level_when_it_fires_not_while_the_magnet_is_held()
+    {
+        MagnetFeeder feeder = null!;
+        var rt = GameTestWorld.WithScene(() => feeder = new GameObject("Magnet").AddComponent<MagnetFeeder>());
+        rt.Input.CompassEnabled = true;
+        rt.Run(100, Step);
+        int Clicks() => rt.Log.Entries.Count(static e => e is { Level: LogLevel.Info, Message: "magnet click" });
+        Assert.Equal(0, Clicks());
+
+        rt.Input.Devices.PressKey(Key.M);
+        rt.Run(2, Step);
+        Assert.Equal(1, Clicks());
+        Assert.Single(feeder.ClickFrames);
+        rt.Run(48, Step);
+        rt.Input.Devices.ReleaseKey(Key.M);
+        rt.Run(100, Step);
+        Assert.Equal(1, Clicks());
+
+        rt.Input.Devices.PressKey(Key.M);
+        rt.Run(50, Step);
+        Assert.Equal(2, Clicks());
+    }
 }
