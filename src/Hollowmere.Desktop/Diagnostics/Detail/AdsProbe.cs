@@ -13,9 +13,9 @@ internal static class AdsProbe
         json.WriteBoolean("adsEnable", AdvertisingManager.adsEnable);
         json.WriteNumber("adsCounter", AdvertisingManager.adsCounter);
         json.Float("timeElapsedSinceLastAds", AdvertisingManager.timeElapsedSinceLastAds);
-        json.WriteString("sceneLoadMode", GameGlobal.sceneLoadMode.ToString());
+        json.WriteString("sceneLoadMode", EnumName<Enums.SceneLoadMode>.Of(GameGlobal.sceneLoadMode));
         json.WriteBoolean("showRateMessage", GameGlobal.showRateMessage);
-        if (rt.GetSystem<ConsentSystem>() is { } consent) json.WriteString("consent", consent.Status.ToString());
+        if (rt.GetSystem<ConsentSystem>() is { } consent) json.WriteString("consent", EnumName<ConsentStatus>.Of(consent.Status));
         else json.WriteNull("consent");
         json.WriteEndObject();
     }
