@@ -56,6 +56,10 @@ row "a display no server answers" "DISPLAY=:77" --frames 3
 row "only a (dead) Wayland display" "-u DISPLAY WAYLAND_DISPLAY=wayland-77" --frames 3
 row "a trace on a full disk" - --headless --frames 3 --trace /dev/full
 row "a recording on a full disk" - --headless --frames 3 --record /dev/full
+row "a detail trace on a full disk" - --headless --frames 3 --trace /dev/full --trace-detail
+row "--trace-detail without --trace" - --headless --frames 3 --trace-detail
+row "a negative time scale" - --headless --frames 3 --time-scale -1
+row "an unknown XR start-up choice" - --headless --frames 3 --xr-autostart maybe
 signal_row "SIGTERM in a headless run" TERM
 signal_row "SIGINT in a headless run" INT
 SETUP='printf "1 key-down W\n" > "$data/walk.replay"'
