@@ -63,43 +63,65 @@ internal sealed class WorldRenderer : IDisposable
             var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var renderer = o.GetComponent<MeshRenderer>();
-            if (renderer is null || !renderer.Enabled) continue;
-            var mesh = o.GetComponent<MeshFilter>()?.Mesh;
-            if (mesh is null) continue;
-            var material = renderer.SharedMaterial;
-            if (material is null)
+            if (renderer is not null && renderer.Enabled && o.GetComponent<MeshFilter>()?.Mesh is { } mesh)
             {
-                rt.Log.WarningOnce("no-material:" + o.Name, $"Renderer on '{o.Name}' has no material; drawing it magenta.");
-                material = fallbackMaterial;
+                var model = o.Transform.LocalToWorld;
+                var (center, radius) = Sphere(mesh.Bounds, model);
+                AddItem(mesh, MaterialOf(renderer), renderer.SortingOrder, i, model, center, radius, o.Layer, engineCameraPosition);
             }
-            var program = shaders.Get(material.Shader);
-            var queue = material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
-            var pass = program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
-            var model = o.Transform.LocalToWorld;
-            var center = Vector3.Transform(mesh.Bounds.Center, model);
-            var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-            items.Add(new DrawItem
+            var body = o.GetComponent<SkinnedMeshRenderer>();
+            if (body is not null && body.Enabled && body.Parts.Count > 0)
             {
-                Mesh = mesh,
-                Material = material,
-                Program = program,
-                Pass = pass,
-                Queue = queue,
-                SortingOrder = renderer.SortingOrder,
-                Order = i,
-                Distance = Vector3.Distance(center, engineCameraPosition),
-                Model = SpaceConversion.ToRaylibMatrix(model),
-                RaylibCenter = SpaceConversion.ToRaylib(center),
-                Radius = mesh.Bounds.Extents.Length() * scale,
-                Layer = o.Layer,
-            });
+                // The body is culled as a whole by the union of its parts.
+                var bounds = body.WorldBounds;
+                var material = MaterialOf(body);
+                var parts = body.Parts;
+                for (var p = 0; p < parts.Count; p++)
+                    AddItem(parts[p].Mesh, material, body.SortingOrder, i, parts[p].Bone.LocalToWorld, bounds.Center, bounds.Extents.Length(), o.Layer, engineCameraPosition);
+            }
         }
         // A cached comparison: List.Sort with a comparer object makes a new delegate on every call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(DrawItemComparer.Comparison);
         lights.Gather(rt, engineCameraPosition);
         foreach (var p in shaders.All) lights.Apply(p, rt.RenderSettings);
         meshes.Trim(frame);
+    }
+
+    private Engine.Material MaterialOf(Renderer renderer)
+    {
+        if (renderer.SharedMaterial is { } material) return material;
+        rt.Log.WarningOnce("no-material:" + renderer.GameObject.Name, $"Renderer on '{renderer.GameObject.Name}' has no material; drawing it magenta.");
+        return fallbackMaterial;
+    }
+
+    private static (Vector3 Center, float Radius) Sphere(Bounds local, in Matrix4x4 model)
+    {
+        var center = Vector3.Transform(local.Center, model);
+        var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        return (center, local.Extents.Length() * scale);
+    }
+
+    private void AddItem(Engine.Mesh mesh, Engine.Material material, int sortingOrder, int order, in Matrix4x4 model, Vector3 center, float radius, int layer, Vector3 engineCameraPosition)
+    {
+        var program = shaders.Get(material.Shader);
+        var queue = material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
+        var pass = program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
+        items.Add(new DrawItem
+        {
+            Mesh = mesh,
+            Material = material,
+            Program = program,
+            Pass = pass,
+            Queue = queue,
+            SortingOrder = sortingOrder,
+            Order = order,
+            Distance = Vector3.Distance(center, engineCameraPosition),
+            Model = SpaceConversion.ToRaylibMatrix(model),
+            RaylibCenter = SpaceConversion.ToRaylib(center),
+            Radius = radius,
+            Layer = layer,
+        });
     }
 
     /// <summary>Draws the prepared world from one view point into the current target.</summary>
