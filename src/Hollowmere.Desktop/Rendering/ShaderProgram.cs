@@ -45,6 +45,15 @@ internal sealed class ShaderProgram
         ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         Fog = Raylib.GetShaderLocation(shader, "fogColor");
         HasTexture = Raylib.GetShaderLocation(shader, "hasTexture");
+        ViewProj = Raylib.GetShaderLocation(shader, "viewProj[0]");
+        ViewProj1 = Raylib.GetShaderLocation(shader, "viewProj[1]");
+        EyeFit = Raylib.GetShaderLocation(shader, "eyeFit");
+        EyeCount = Raylib.GetShaderLocation(shader, "eyeCount");
+        Model = Raylib.GetShaderLocation(shader, "matModel");
+        NormalMatrix = Raylib.GetShaderLocation(shader, "matNormal");
+        Tint = Raylib.GetShaderLocation(shader, "colDiffuse");
+        var sampler = Raylib.GetShaderLocation(shader, "texture0");
+        if (sampler >= 0) Raylib.SetShaderValue(shader, sampler, 0, ShaderUniformDataType.Int);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -78,6 +87,16 @@ internal sealed class ShaderProgram
     public int ViewPosition { get; }
     public int Fog { get; }
     public int HasTexture { get; }
+    public int ViewProj { get; }
+    public int ViewProj1 { get; }
+    public int EyeFit { get; }
+    public int EyeCount { get; }
+    public int Model { get; }
+    public int NormalMatrix { get; }
+    public int Tint { get; }
+
+    /// <summary>The same program taking each copy's model matrix per instance, or null when it has none.</summary>
+    public ShaderProgram? Instanced { get; set; }
 
     /// <summary>True when the program reads scene lighting.</summary>
     public bool IsLit => LightCount >= 0;

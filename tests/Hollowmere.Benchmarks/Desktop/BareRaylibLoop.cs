@@ -13,6 +13,31 @@ namespace Hollowmere.Benchmarks.Desktop;
 /// </summary>
 internal sealed class BareRaylibLoop : IDisposable
 {
+    // Raylib's usual vertex stage: its DrawMesh hands over mvp, matModel and matNormal.
+    private const string ClassicVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private readonly WorldRenderer world;
     private readonly Raylib_cs.Mesh cube;
     private readonly Raylib_cs.Mesh floor;
     private readonly Matrix4x4[] models;
@@ -34,7 +59,9 @@ internal sealed class BareRaylibLoop : IDisposable
         models = renderers.Select(o => SpaceConversion.ToRaylibMatrix(o.Transform.LocalToWorld)).ToArray();
         colors = renderers.Select(o => ColorConversion.ToRaylib(o.GetComponent<MeshRenderer>()!.SharedMaterial!.Color)).ToArray();
         floorColor = ColorConversion.ToRaylib(GameObject.Find("Floor")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
-        lit = drawer.Shaders.Get(ShaderNames.Standard);
+        var shader = Raylib.LoadShaderFromMemory(ClassicVertexShader, ShaderSource.Read("standard.fs"));
+        lit = new ShaderProgram("bare lit", shader, DrawPass.Opaque, "_Color", Engine.Color.White, Array.Empty<string>());
+        world = drawer.World;
         stereo = new StereoView(drawer.Shaders.Lens);
         camera = Engine.Camera.FindMain(rt.World)!;
         background = ColorConversion.ToRaylib(camera.BackgroundColor);
@@ -49,6 +76,7 @@ internal sealed class BareRaylibLoop : IDisposable
         var height = Raylib.GetScreenHeight();
         if (xr.Enabled)
         {
+            // Raylib's stereo mode: each DrawMesh is drawn once per eye, in that eye's half.
             stereo.RenderEyes(drawMeshes, camera, xr.Viewer, width, height);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -59,12 +87,15 @@ internal sealed class BareRaylibLoop : IDisposable
         var t = camera.Transform;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(background);
-        DrawMeshes(new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, width / (float)height, camera.NearClipPlane, camera.FarClipPlane, -1));
+        var view = new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, width / (float)height, camera.NearClipPlane, camera.FarClipPlane, -1);
+        DrawMeshes(view, EyeSetup.Single(view));
         Raylib.EndDrawing();
     }
 
-    private unsafe void DrawMeshes(in ViewPoint view)
+    private unsafe void DrawMeshes(in ViewPoint view, in EyeSetup eyes)
     {
+        world.ApplyLights(lit);
+        Raylib.SetShaderValue(lit.Shader, lit.ViewPosition, SpaceConversion.ToRaylib(view.EnginePosition), ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
         var saved = Rlgl.GetMatrixProjection();
         Rlgl.SetMatrixProjection(view.Projection);
@@ -91,5 +122,6 @@ internal sealed class BareRaylibLoop : IDisposable
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(floor);
         stereo.Dispose();
+        lit.Unload();
     }
 }

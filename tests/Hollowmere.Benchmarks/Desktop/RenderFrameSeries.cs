@@ -77,6 +77,8 @@ internal static class RenderFrameSeries
             hostTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             drawCalls += stats.DrawCalls;
+            eyeDraws += (long)Math.Round(stats.DrawCallsPerEye);
+            triangles += stats.Triangles;
         }
 
         void BareFrame()
@@ -91,6 +93,6 @@ internal static class RenderFrameSeries
     {
         var s = times.Summary();
         static string Opt(double v, string format) => v < 0 ? "" : v.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
-        Console.WriteLine($"| {scene} | {view} | {loop} | {s.Mean:F2} | {s.P50:F2} | {s.P99:F2} | {s.Worst:F2} | {1000 / s.Mean:F0} | {Opt(draws, "F0")} | {Opt(perEye, "F0")} | {Opt(triangles, "F0")} | {Opt(bytes, "F0")} |");
+        Console.WriteLine($"| {scene} | {view} | {loop} | {s.Mean:F2} | {s.P50:F2} | {s.P99:F2} | {s.Worst:F2} | {1000 / s.Mean:F0} | {Opt(draws, "F1")} | {Opt(perEye, "F1")} | {Opt(triangles, "F0")} | {Opt(bytes, "F0")} |");
     }
 }
