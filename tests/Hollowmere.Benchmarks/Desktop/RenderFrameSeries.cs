@@ -26,7 +26,73 @@ internal static class RenderFrameSeries
         Console.WriteLine("|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var stereo in new[] { false, true })
             CubeScene(stereo, frames);
+        foreach (var stereo in new[] { false, true })
+            Village(stereo, frames);
         return 0;
+    }
+
+    /// <summary>The village, the renderer with its fast paths against itself with them off, frame by frame.</summary>
+    private static void Village(bool stereo, int frames)
+    {
+        var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null });
+        BenchVillage.Register(rt);
+        rt.Scenes.LoadImmediately(BenchVillage.Name);
+        XrSettings.Of(rt).Enabled = stereo;
+        using var host = new WindowHost(rt, new WindowOptions { Uncapped = true });
+        if (!host.Open(out var reason)) throw new InvalidOperationException("A display is needed (xvfb-run): " + reason);
+        var drawer = host.Drawer!;
+        var fast = new Loop("fast paths on");
+        var plain = new Loop("fast paths off");
+        void Set(bool on)
+        {
+            drawer.World.Instancing = on;
+            drawer.World.StaticBatching = on;
+            drawer.StereoSinglePass = on;
+        }
+        for (var i = 0; i < WarmupFrames; i++)
+        {
+            Set(i % 2 == 0);
+            host.RunFrame();
+        }
+        for (var i = 0; i < frames * 2; i++)
+        {
+            var on = i % 4 is 0 or 3;
+            Set(on);
+            (on ? fast : plain).Frame(host);
+        }
+        Set(true);
+        var view = stereo ? "stereo" : "mono";
+        var scene = $"village ({drawer.World.Batcher.MergedRenderers} static in {drawer.World.Batcher.Batches.Count} batches, built in {drawer.World.Batcher.LastBuildMilliseconds:F1} ms)";
+        plain.Report(scene, view);
+        fast.Report(scene, view);
+        var f = fast.Times.Summary();
+        var p = plain.Times.Summary();
+        Console.WriteLine($"| {scene} | {view} | on / off | {f.Mean / p.Mean:F2} | {f.P50 / p.P50:F2} | {f.P99 / p.P99:F2} | {f.Worst / p.Worst:F2} | | | | | |");
+    }
+
+    /// <summary>Timed host frames of one configuration.</summary>
+    private sealed class Loop(string name)
+    {
+        public FrameTimeSpread Times { get; } = new(100_000);
+        private long drawCalls, eyeDraws, triangles, allocated;
+        private int frames;
+
+        public void Frame(WindowHost host)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            Times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var stats = host.Drawer!.Stats;
+            drawCalls += stats.DrawCalls;
+            eyeDraws += (long)Math.Round(stats.DrawCallsPerEye);
+            triangles += stats.Triangles;
+            frames++;
+        }
+
+        public void Report(string scene, string view) =>
+            Row(scene, view, name, Times, drawCalls / (double)frames, eyeDraws / (double)frames, triangles / (double)frames, allocated / (double)frames);
     }
 
     private static void CubeScene(bool stereo, int frames)
