@@ -17,6 +17,8 @@ internal sealed class ShaderLibrary : IDisposable
         var instancedVs = ShaderSource.Compose("mesh.vs", "INSTANCED");
         Standard = Add(ShaderNames.Standard, meshVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
         Standard.Instanced = Variant(ShaderNames.Standard, instancedVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
+        Standard.Fogged = Variant(ShaderNames.Standard, meshVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White, "FOG");
+        Standard.Fogged.Instanced = Variant(ShaderNames.Standard, instancedVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White, "FOG");
         var unlit = Add(ShaderNames.UnlitColor, meshVs, "unlit.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
         unlit.Instanced = Variant(ShaderNames.UnlitColor, instancedVs, "unlit.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
         Add(ShaderNames.ParticlesAdditive, meshVs, "additive.fs", DrawPass.Additive, "_TintColor", MidGrey);
@@ -51,16 +53,16 @@ internal sealed class ShaderLibrary : IDisposable
 
     private ShaderProgram Add(string name, string vs, string fsFile, DrawPass pass, string tint, Engine.Color defaultTint, params string[] floats)
     {
-        var shader = LoadChecked(name, vs, ShaderSource.Read(fsFile));
+        var shader = LoadChecked(name, vs, ShaderSource.Compose(fsFile));
         var program = new ShaderProgram(name, shader, pass, tint, defaultTint, floats);
         programs[name] = program;
         All = [.. All, program];
         return program;
     }
 
-    private ShaderProgram Variant(string name, string vs, string fsFile, DrawPass pass, string tint, Engine.Color defaultTint)
+    private ShaderProgram Variant(string name, string vs, string fsFile, DrawPass pass, string tint, Engine.Color defaultTint, params string[] defines)
     {
-        var program = new ShaderProgram(name, LoadChecked(name + " (instanced)", vs, ShaderSource.Read(fsFile)), pass, tint, defaultTint, Array.Empty<string>());
+        var program = new ShaderProgram(name, LoadChecked(name + " (variant)", vs, ShaderSource.Compose(fsFile, defines)), pass, tint, defaultTint, Array.Empty<string>());
         All = [.. All, program];
         return program;
     }

@@ -40,7 +40,7 @@ internal sealed class ShaderProgram
         LightPosition = Raylib.GetShaderLocation(shader, "lightPosition");
         LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         LightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        LightCount = Raylib.GetShaderLocation(shader, "lightCount");
+        LightKinds = Raylib.GetShaderLocation(shader, "lightKinds");
         Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
         ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         Fog = Raylib.GetShaderLocation(shader, "fogColor");
@@ -82,7 +82,7 @@ internal sealed class ShaderProgram
     public int LightPosition { get; }
     public int LightDirection { get; }
     public int LightColor { get; }
-    public int LightCount { get; }
+    public int LightKinds { get; }
     public int Ambient { get; }
     public int ViewPosition { get; }
     public int Fog { get; }
@@ -99,7 +99,10 @@ internal sealed class ShaderProgram
     public ShaderProgram? Instanced { get; set; }
 
     /// <summary>True when the program reads scene lighting.</summary>
-    public bool IsLit => LightCount >= 0;
+    public bool IsLit => LightKinds >= 0;
+
+    /// <summary>The same program with distance fog, used while fog is on; null for programs without fog.</summary>
+    public ShaderProgram? Fogged { get; set; }
 
     /// <summary>Queue used when the material keeps the default one: opaque 2000, blended 3000, over the world 4000.</summary>
     public int DefaultQueue => Pass switch

@@ -30,6 +30,7 @@ internal sealed class WorldRenderer : IDisposable
     private int[] nextInGroup = new int[256];
     private Matrix4x4[] visibleModels = new Matrix4x4[256];
     private int frame;
+    private bool fogOn;
     private DrawPass? currentPass;
 
     /// <summary>Opaque draws of one mesh with one material: drawn together, instanced when there are enough.</summary>
@@ -92,6 +93,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Prepare(Vector3 engineCameraPosition)
     {
         frame++;
+        fogOn = rt.RenderSettings.Fog && rt.RenderSettings.FogDensity > 0f;
         items.Clear();
         submitter.BeginFrame();
         if (StaticBatching) batcher.BeginFrame();
@@ -150,6 +152,7 @@ internal sealed class WorldRenderer : IDisposable
         var program = shaders.Get(material.Shader);
         var queue = material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
         var pass = program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
+        program = WithFog(program);
         items.Add(new DrawItem
         {
             Mesh = mesh,
@@ -167,6 +170,8 @@ internal sealed class WorldRenderer : IDisposable
         });
     }
 
+    private ShaderProgram WithFog(ShaderProgram program) => fogOn && program.Fogged is { } fogged ? fogged : program;
+
     private void AddBatches(Vector3 engineCameraPosition)
     {
         var batches = batcher.Batches;
@@ -179,7 +184,7 @@ internal sealed class WorldRenderer : IDisposable
             {
                 Batch = batch,
                 Material = batch.Material,
-                Program = batch.Program,
+                Program = WithFog(batch.Program),
                 Pass = DrawPass.Opaque,
                 Queue = batch.Material.RenderQueue == 2000 ? batch.Program.DefaultQueue : batch.Material.RenderQueue,
                 Order = batch.Order,

@@ -23,10 +23,13 @@ public sealed class RenderPathTests
         w.Run(1);
         var single = w.Shot();
         var singleCalls = drawer.Stats.DrawCalls;
+        // Each submission draws both eyes: as many draws per eye as submissions.
+        Assert.Equal(singleCalls, drawer.Stats.DrawCallsPerEye);
 
         drawer.StereoSinglePass = false;
         var twoPass = w.Shot();
         var twoPassCalls = drawer.Stats.DrawCalls;
+        Assert.Equal(singleCalls, drawer.Stats.DrawCallsPerEye);
 
         // Both eyes show the scene (many colours), and the two ways agree but for a few edge pixels.
         Assert.True(single.DistinctColors(0, 320) > 20 && single.DistinctColors(320, 640) > 20, "an eye shows nothing");

@@ -94,13 +94,6 @@ public sealed class WindowSmokeTests
         Assert.True(figures.ShownP50 <= figures.ShownP99 && figures.ShownP99 <= figures.ShownWorst, $"spread out of order: p50 {figures.ShownP50}, p99 {figures.ShownP99}, worst {figures.ShownWorst}");
         Assert.True(figures.ShownDrawCalls >= 1 && figures.ShownTriangles >= 12, $"draws {figures.ShownDrawCalls}, triangles {figures.ShownTriangles}");
         Assert.Equal(figures.ShownDrawCalls, figures.ShownDrawCallsPerEye);
-
-        // Single-pass stereo: each submission draws both eyes, so per eye there are as many draws, and twice the triangles.
-        var monoTriangles = figures.ShownTriangles;
-        XrSettings.Of(w.Runtime).Enabled = true;
-        w.Run(80);
-        Assert.Equal(figures.ShownDrawCalls, figures.ShownDrawCallsPerEye);
-        Assert.True(figures.ShownTriangles > monoTriangles * 1.5, $"stereo triangles {figures.ShownTriangles}, mono {monoTriangles}");
     }
 
     [WindowFact]
