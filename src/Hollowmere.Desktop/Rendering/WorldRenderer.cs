@@ -290,12 +290,12 @@ internal sealed class WorldRenderer : IDisposable
             return;
         }
         var first = items[group.First];
-        if ((view.CullingMask & (1 << first.Layer)) == 0) return;
         if (visibleModels.Length < group.Count) visibleModels = new Matrix4x4[group.Count * 2];
         var visible = 0;
         for (var i = group.First; i >= 0; i = nextInGroup[i])
         {
             var item = items[i];
+            if ((view.CullingMask & (1 << item.Layer)) == 0) continue;
             if (!view.MaySee(item.RaylibCenter, item.Radius))
             {
                 Stats.Culled++;

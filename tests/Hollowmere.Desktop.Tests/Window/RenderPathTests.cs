@@ -54,6 +54,17 @@ public sealed class RenderPathTests
         Assert.True(stats.DrawCalls >= 60, $"single draws should draw each cube ({stats.DrawCalls})");
         Assert.True(instancedCalls <= 6, $"four materials of one cube mesh and a floor need few calls ({instancedCalls})");
         Assert.True(Picture.PixelsDiffering(instanced, single, 6) < 40, "instanced and single draws differ");
+
+        // Copies on a layer the camera does not draw are left out of the instanced draw too.
+        world.Instancing = true;
+        var cubes = w.Runtime.World.Objects.Where(o => o.Name.StartsWith("Cube ", StringComparison.Ordinal)).ToArray();
+        foreach (var c in cubes.Where((_, i) => i % 3 == 0)) c.Layer = 3;
+        Engine.Camera.FindMain(w.Runtime.World)!.CullingMask = ~(1 << 3);
+        var masked = w.Shot();
+        world.Instancing = false;
+        var maskedSingle = w.Shot();
+        Assert.True(Picture.PixelsDiffering(masked, instanced, 6) > 1000, "the masked layer is still drawn");
+        Assert.True(Picture.PixelsDiffering(masked, maskedSingle, 6) < 40, "instanced and single draws differ under a culling mask");
     }
 
     private static GameObject Crate(string name, Vector3 position, Engine.Material material, bool isStatic = true)
