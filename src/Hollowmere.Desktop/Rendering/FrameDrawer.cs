@@ -14,6 +14,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly StereoView stereo;
     private readonly StereoView.EyeDrawer drawWorld;
     private bool warnedTiny;
+    private bool toldTwoPass;
 
     public FrameDrawer(EngineRuntime rt)
     {
@@ -85,6 +86,11 @@ internal sealed class FrameDrawer : IDisposable
                 if (DrewStereo)
                 {
                     Stats.Eyes = 2;
+                    if (StereoSinglePass && !World.SinglePassStereoAvailable && !toldTwoPass)
+                    {
+                        rt.Log.Info("This GL gives no user clip planes; the stereo view draws the world once per eye.");
+                        toldTwoPass = true;
+                    }
                     stereo.RenderEyes(drawWorld, camera, xr.Viewer, width, height, StereoSinglePass && World.SinglePassStereoAvailable);
                 }
             }
