@@ -24,22 +24,11 @@ internal sealed class WorldRenderer : IDisposable
     private readonly MeshSubmitter submitter;
     private readonly StaticBatcher batcher;
     private readonly ClipDistances clip = new();
-    private readonly Dictionary<(Engine.Mesh, Engine.Material), int> groupOf = new();
-    private readonly List<DrawGroup> groups = new();
-    private int[] itemGroup = new int[256];
-    private int[] nextInGroup = new int[256];
+    private readonly DrawGroups groups = new();
     private Matrix4x4[] visibleModels = new Matrix4x4[256];
     private int frame;
     private bool fogOn;
     private DrawPass? currentPass;
-
-    /// <summary>Opaque draws of one mesh with one material: drawn together, instanced when there are enough.</summary>
-    private struct DrawGroup
-    {
-        public int First;
-        public int Last;
-        public int Count;
-    }
 
     /// <summary>Fewest copies of a mesh drawn as one instanced submission.</summary>
     public const int MinInstances = 2;
@@ -126,7 +115,7 @@ internal sealed class WorldRenderer : IDisposable
         if (StaticBatching) AddBatches(engineCameraPosition);
         // A cached comparison: List.Sort with a comparer object makes a new delegate on every call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(DrawItemComparer.Comparison);
-        GroupOpaque();
+        groups.Build(items, Instancing);
         lights.Gather(rt, engineCameraPosition);
         foreach (var p in shaders.All) lights.Apply(p, rt.RenderSettings);
         meshes.Trim(frame);
@@ -197,40 +186,6 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    // Ties opaque draws of one mesh and material into groups, each drawn where its nearest member sorts.
-    private void GroupOpaque()
-    {
-        groupOf.Clear();
-        groups.Clear();
-        if (itemGroup.Length < items.Count)
-        {
-            itemGroup = new int[items.Count * 2];
-            nextInGroup = new int[items.Count * 2];
-        }
-        for (var i = 0; i < items.Count; i++)
-        {
-            itemGroup[i] = -1;
-            nextInGroup[i] = -1;
-            var item = items[i];
-            if (!Instancing || item.Queue >= 2500 || item.Pass != DrawPass.Opaque || item.Mesh is null || item.Program.Instanced is null) continue;
-            if (groupOf.TryGetValue((item.Mesh, item.Material), out var g))
-            {
-                var group = groups[g];
-                nextInGroup[group.Last] = i;
-                group.Last = i;
-                group.Count++;
-                groups[g] = group;
-            }
-            else
-            {
-                g = groups.Count;
-                groups.Add(new DrawGroup { First = i, Last = i, Count = 1 });
-                groupOf[(item.Mesh, item.Material)] = g;
-            }
-            itemGroup[i] = g;
-        }
-    }
-
     /// <summary>Draws the prepared world from one view point into the current target (the whole viewport).</summary>
     public void DrawWorld(in ViewPoint view) => DrawWorld(view, EyeSetup.Single(view));
 
@@ -259,9 +214,9 @@ internal sealed class WorldRenderer : IDisposable
             for (var i = 0; i < items.Count; i++)
             {
                 if (items[i].Queue >= 2500) { firstBlended = i; break; }
-                var g = itemGroup[i];
+                var g = groups.GroupOf(i);
                 if (g < 0) Draw(items[i], view);
-                else if (groups[g].First == i) DrawGroupOf(groups[g], view);
+                else if (groups[g].First == i) DrawGroup(groups[g].First, groups[g].Count, view);
             }
             clip.Set(false);
             DrawLayers(Layers, view);
@@ -282,17 +237,17 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawGroupOf(in DrawGroup group, in ViewPoint view)
+    private void DrawGroup(int firstItem, int count, in ViewPoint view)
     {
-        if (group.Count < MinInstances)
+        if (count < MinInstances)
         {
-            for (var i = group.First; i >= 0; i = nextInGroup[i]) Draw(items[i], view);
+            for (var i = firstItem; i >= 0; i = groups.Next(i)) Draw(items[i], view);
             return;
         }
-        var first = items[group.First];
-        if (visibleModels.Length < group.Count) visibleModels = new Matrix4x4[group.Count * 2];
+        var first = items[firstItem];
+        if (visibleModels.Length < count) visibleModels = new Matrix4x4[count * 2];
         var visible = 0;
-        for (var i = group.First; i >= 0; i = nextInGroup[i])
+        for (var i = firstItem; i >= 0; i = groups.Next(i))
         {
             var item = items[i];
             if ((view.CullingMask & (1 << item.Layer)) == 0) continue;
