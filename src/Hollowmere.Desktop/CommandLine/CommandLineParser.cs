@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -7,19 +10,31 @@ using Hollowmere.Game;
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// Parses the program's command line into <see cref="LaunchOptions"/>. Every option is one row of
-/// <see cref="Options"/>: its name, its value's placeholder, the help line and how the value is read.
-/// Numbers are read with the invariant culture and no group separators; what is left is refused.
+/// Parses the program's command line into <see cref="LaunchOptions"/> with System.CommandLine. Every option
+/// is one row of <see cref="Options"/>: its name, its value's placeholder, the help line and how the value is
+/// read. Each row becomes a library option whose custom parser is the row's own reader, so every refusal is
+/// our one plain line; the help and version options print our texts. Numbers are read with the invariant
+/// culture and no group separators; what is left is refused.
 /// </summary>
-internal static class CommandLineParser
+internal static partial class CommandLineParser
 {
     /// <summary>The outcome: options to run with, an error to print (exit 2), or a text to print (exit 0).</summary>
     public sealed record Outcome(LaunchOptions? Options, string? Error, string? Text);
 
-    private sealed record OptionRow(string Name, string? Value, string Help, Func<LaunchOptions, string, LaunchOptions> Apply);
-
     /// <summary>A value the option cannot take; the message is the one line the user sees.</summary>
     private sealed class BadValueException(string message) : Exception(message);
+
+    /// <summary>Prints our text and exits 0, in place of the library's help and version output.</summary>
+    private sealed class PrintText(Func<string> text) : SynchronousCommandLineAction
+    {
+        public string Text => text();
+
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.Write(Text);
+            return 0;
+        }
+    }
 
     private static readonly string[] LogLevels = ["error", "warning", "info", "debug"];
 
@@ -53,42 +68,47 @@ internal static class CommandLineParser
         new("--xr-fail", null, "Make the phone-VR loader fail to initialise (the game goes on in the normal view).", (o, _) => o with { XrFail = true }),
     ];
 
+    // No response files or bundled short options: a word on our command line is an option, its value or an error.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+
     public static Outcome Parse(string[] args)
     {
-        if (args.Any(a => a is "--help" or "-h" or "-?")) return new Outcome(null, null, HelpText());
-        if (args.Contains("--version")) return new Outcome(null, null, VersionText());
+        var rows = Options.Select(row => (Row: row, Option: row.ToOption())).ToArray();
+        var command = Command(rows.Select(r => r.Option));
+        var result = command.Parse(args, Configuration);
+        var words = Words(result, args);
+
+        if (result.Action is PrintText && Printed(command, words) is { } text) return new Outcome(null, null, text);
+        if ((FirstProblem(result, words, rows) ?? result.Errors.FirstOrDefault()?.Message) is { } problem) return new Outcome(null, problem, null);
 
         var options = new LaunchOptions();
         var given = new HashSet<string>(StringComparer.Ordinal);
-        try
+        foreach (var (row, option) in rows.Where(r => result.GetResult(r.Option) is { Implicit: false }))
         {
-            for (var i = 0; i < args.Length; i++)
-            {
-                var arg = args[i];
-                var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
-                var name = equals > 0 ? arg[..equals] : arg;
-                var row = Array.Find(Options, s => s.Name == name)
-                    ?? throw new BadValueException($"Unrecognized command or argument '{EchoText.Clip(arg)}' (see --help).");
-                if (!given.Add(name)) throw new BadValueException($"{name} is given twice.");
-                string value;
-                if (row.Value is null)
-                {
-                    if (equals > 0) throw new BadValueException($"{name} takes no value.");
-                    value = "";
-                }
-                else if (equals > 0) value = arg[(equals + 1)..];
-                else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-                else throw new BadValueException($"{name} needs a value ({row.Value}).");
-                options = row.Apply(options, value);
-            }
+            given.Add(row.Name);
+            options = row.Apply(options, option is Option<string> value ? result.GetValue(value)! : "");
         }
-        catch (BadValueException e)
-        {
-            return new Outcome(null, e.Message, null);
-        }
-        var problem = Validate(options, given);
-        return problem is null ? new Outcome(options, null, null) : new Outcome(null, problem, null);
+        var invalid = Validate(options, given);
+        return invalid is null ? new Outcome(options, null, null) : new Outcome(null, invalid, null);
     }
+
+    /// <summary>The library's root command with one option per row, our help and version, and no directives.</summary>
+    private static RootCommand Command(IEnumerable<Option> options)
+    {
+        // Unknown words are refused by FirstProblem, in the order given and with our text.
+        var command = new RootCommand("Hollowmere, a first-person zombie shooter.") { TreatUnmatchedTokensAsErrors = false };
+        command.Directives.Clear();
+        command.Options.Clear();
+        foreach (var option in options) command.Options.Add(option);
+        command.Options.Add(new HelpOption("--help", "-h", "-?") { Description = "Show this help and exit.", Action = new PrintText(() => HelpText(command)) });
+        command.Options.Add(new VersionOption("--version") { Description = "Show the version and exit.", Action = new PrintText(VersionText) });
+        return command;
+    }
+
+    /// <summary>Our help or version text when asked for; help wins wherever it stands, where the library takes the last one.</summary>
+    private static string? Printed(RootCommand command, Word[] words) =>
+        command.Options.Where(o => o.Action is PrintText && Asks(words, o)).OrderBy(o => o is HelpOption ? 0 : 1)
+            .Select(o => ((PrintText)o.Action!).Text).FirstOrDefault();
 
     private static string? Validate(LaunchOptions o, HashSet<string> given)
     {
@@ -141,18 +161,15 @@ internal static class CommandLineParser
 
     private static string N(double value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string HelpText()
+    private static string HelpText(RootCommand command)
     {
         var text = new StringBuilder();
-        text.AppendLine("Hollowmere, a first-person zombie shooter.");
+        text.AppendLine(command.Description);
         text.AppendLine();
         text.AppendLine("Usage: Hollowmere [options]");
         text.AppendLine();
         text.AppendLine("Options:");
-        var rows = Options.Select(s => (Left: s.Value is null ? s.Name : $"{s.Name} {s.Value}", s.Help))
-            .Append((Left: "--help", Help: "Show this help and exit."))
-            .Append((Left: "--version", Help: "Show the version and exit."))
-            .ToArray();
+        var rows = command.Options.Select(o => (Left: o.HelpName is null ? o.Name : $"{o.Name} {o.HelpName}", Help: o.Description ?? "")).ToArray();
         var width = rows.Max(r => r.Left.Length) + 2;
         foreach (var (left, help) in rows) text.Append("  ").Append(left.PadRight(width)).AppendLine(help);
         text.AppendLine();

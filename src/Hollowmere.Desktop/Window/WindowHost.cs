@@ -144,6 +144,9 @@ public sealed class WindowHost : IDisposable
         return !Finished;
     }
 
+    /// <summary>The F3 overlay (null before <see cref="Open"/>).</summary>
+    internal FrameTimeOverlay? FrameTime => frameTime;
+
     /// <summary>The F3 frame-time overlay is shown.</summary>
     internal bool FrameTimeVisible
     {
@@ -196,7 +199,7 @@ public sealed class WindowHost : IDisposable
             // Drawing must never end the game; a fault that repeats every frame is reported once.
             rt.Log.WarningOnce("draw:" + e.GetType().Name + e.Message, $"Drawing failed: {e.GetType().Name}: {e.Message}");
         }
-        frameTime!.Record(lastFrameSeconds, drawer!.Stats.DrawCalls);
+        frameTime!.Record(lastFrameSeconds, drawer!.Stats);
     }
 
     /// <summary>True once the screenshot asked for in the options was written.</summary>

@@ -86,6 +86,32 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("data directory", stderr);
     }
 
+    // Words the command-line library would read its own way (response files, directives, colon values,
+    // valued help) are refused in our words, and errors come in the order they were typed.
+    [Theory]
+    [InlineData(new[] { "@args.txt" }, "Unrecognized command or argument '@args.txt'")]
+    [InlineData(new[] { "[x]" }, "Unrecognized command or argument '[x]'")]
+    [InlineData(new[] { "--frames:3" }, "Unrecognized command or argument '--frames:3'")]
+    [InlineData(new[] { "--help=1" }, "--help")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--frames=" }, "--frames")]
+    [InlineData(new[] { "--frames", "3", "--bogus", "--frames", "4" }, "'--bogus'")]
+    public void words_the_library_would_take_its_own_way_are_refused_in_our_words(string[] args, string expected)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        Assert.Null(parsed.Options);
+        Assert.Null(parsed.Text);
+        Assert.NotNull(parsed.Error);
+        Assert.Contains(expected, parsed.Error);
+    }
+
+    [Fact]
+    public void help_wins_over_version_whatever_their_order()
+    {
+        foreach (var args in new[] { new[] { "-h", "--version" }, new[] { "--version", "--help" } })
+            Assert.Contains("Exit codes:", CommandLineParser.Parse(args).Text);
+    }
+
     [Fact]
     public void help_lists_the_options_and_exits_cleanly()
     {
