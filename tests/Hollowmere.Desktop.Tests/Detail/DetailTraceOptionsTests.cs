@@ -21,11 +21,21 @@ public sealed class DetailTraceOptionsTests
     }
 
     [Fact]
-    public void the_same_seed_gives_the_same_detail_bytes()
+    public void the_same_seed_and_replay_give_the_same_detail_bytes()
     {
-        using var a = DetailRun.Of("TracePlay", 1150, "--trace-detail", "--difficulty=medium", "--controller=manual");
-        using var b = DetailRun.Of("TracePlay", 1150, "--trace-detail", "--difficulty=medium", "--controller=manual");
-        Assert.Equal(File.ReadAllBytes(a.TracePath), File.ReadAllBytes(b.TracePath));
+        var replay = Path.Combine(Directory.CreateTempSubdirectory("hm-detail-replay-").FullName, "in.replay");
+        File.WriteAllLines(replay, ["1 head 4 -2", "40 key-down W", "60 mouse-move 300 200", "80 key-up W", "300 head 0 0", "700 compass 5 -24 -38"]);
+        try
+        {
+            using var a = DetailRun.Of("TracePlay", 1150, "--trace-detail", "--difficulty=medium", "--controller=manual", $"--replay={replay}");
+            using var b = DetailRun.Of("TracePlay", 1150, "--trace-detail", "--difficulty=medium", "--controller=manual", $"--replay={replay}");
+            Assert.Equal(0, a.ExitCode);
+            Assert.Equal(File.ReadAllBytes(a.TracePath), File.ReadAllBytes(b.TracePath));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(replay)!, recursive: true);
+        }
     }
 
     [Fact]
