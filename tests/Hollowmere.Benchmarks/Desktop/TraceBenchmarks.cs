@@ -13,7 +13,8 @@ namespace Hollowmere.Benchmarks.Desktop;
 /// director, the player (VR view, manual controller, standing) with HUD, gun and breathing, 20 zombies on
 /// their points 35 units away (placed, drawn, idle on easy), 3 trap zones round the player with 2 traps each,
 /// 5 swings, 5 thrown objects and 2 health pickups. One operation is one 0.01 s frame of
-/// <see cref="GameSession.Frame"/> with no trace, the plain trace or the detail trace, written to /dev/null.
+/// <see cref="GameSession.Frame"/> with no trace, the plain trace or the detail trace, written to /dev/null;
+/// or only the line of the frame that stands.
 /// Setup prints the bytes of one detail line and what 10 minutes of frames at 100 a second come to.
 /// </summary>
 [SimpleJob(warmupCount: 2, iterationCount: 5)]
@@ -24,6 +25,7 @@ public class TraceBenchmarks
     private const double FrameDelta = 0.01;
     private GameSession session = null!;
     private string dataDir = "";
+    private TraceWriter? lineWriter;
 
     /// <summary>None, Plain or Detail.</summary>
     [Params("None", "Plain", "Detail")]
@@ -51,6 +53,7 @@ public class TraceBenchmarks
         clock.Stop();
         Console.WriteLine($"// {Trace}: allocated over 5000 frames after the warm-up: {GC.GetAllocatedBytesForCurrentThread() - before} B; {clock.Elapsed.TotalMilliseconds / 5000:F4} ms a frame");
         if (Trace == "Detail") MeasureLine();
+        if (Trace != "None") lineWriter = TraceWriter.Open("/dev/null");
     }
 
     /// <summary>Writes 1000 detail lines of the same steady play to a file and prints their size.</summary>
@@ -73,6 +76,7 @@ public class TraceBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        lineWriter?.Dispose();
         session.Dispose();
         Directory.Delete(dataDir, recursive: true);
     }
@@ -80,6 +84,14 @@ public class TraceBenchmarks
     /// <summary>A whole headless frame of 0.01 s with its trace line.</summary>
     [Benchmark]
     public void Frame() => session.Frame(FrameDelta);
+
+    /// <summary>Only the trace line of the frame that stands now (none without a trace).</summary>
+    [Benchmark]
+    public void Line()
+    {
+        var rt = session.Runtime;
+        lineWriter?.Write(GameProbe.Capture(rt), Trace == "Detail" ? rt : null);
+    }
 
     private GameSession Start(string? trace)
     {
