@@ -5,8 +5,8 @@ namespace Hollowmere.Game;
 
 /// <summary>
 /// What a run looks like from outside (traces, tools): the player's position, the zombies placed and drawn,
-/// and the kills, shots and hits since the play scene opened. Reads the scene without creating anything; null where the
-/// play scene is not loaded.
+/// and the kills, shots and hits since the play scene opened. Reads the scene without creating anything;
+/// null where the play scene is not loaded.
 /// </summary>
 public static class PlayStatistics
 {

@@ -38,4 +38,30 @@ public class PlayStatisticsTests
         w.RunFor(5.0);
         Assert.Equal(1, PlayStatistics.ZombiesDead());
     }
+
+    [Fact]
+    public void shots_count_every_shot_of_the_gun_and_hits_every_damage_call_and_a_new_director_starts_both_at_zero()
+    {
+        var w = PlayWorld.Build(new PlaySetup { Controller = Enums.GameController.manual });
+        w.Reticle.Enabled = false;
+        w.Rt.Run(1, 0.02);
+        Assert.Equal((0, 0), (PlayStatistics.ShotsFired, PlayStatistics.ZombieHits));
+
+        w.Parts.Gun.Gun.Shoot();
+        w.Parts.Gun.Gun.Shoot();
+        // A damage call counts whether it wounds, kills or lands on the dead.
+        for (var i = 0; i < 3; i++) w.Zombies[0].Damage();
+        Assert.Equal((2, 3), (PlayStatistics.ShotsFired, PlayStatistics.ZombieHits));
+
+        // A restart builds the play scene again: its director begins a new run.
+        w.Rt.Scenes.Register("Again", _ => Director());
+        w.Rt.Scenes.LoadImmediately("Again");
+        Assert.Equal((0, 0), (PlayStatistics.ShotsFired, PlayStatistics.ZombieHits));
+    }
+
+    private static IEnumerable<float> Director()
+    {
+        PlayRig.Director();
+        yield break;
+    }
 }
