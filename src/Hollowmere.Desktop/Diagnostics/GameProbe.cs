@@ -21,7 +21,7 @@ internal static class GameProbe
         ZombiesPlaced: PlayStatistics.Zombies()?.Placed,
         ZombiesVisible: PlayStatistics.Zombies()?.Visible,
         ZombiesDead: PlayStatistics.ZombiesDead(),
-        PickupsPlaced: null,
+        PickupsPlaced: GameObject.FindObjectOfType<InGameManager>()?.healthCounter,
         Xr: rt.GetSystem<XrSettings>()?.Enabled ?? false,
         Banner: null,
         Interstitial: null);

@@ -7,7 +7,7 @@ namespace Hollowmere.Game;
 /// switches the enemy points off at the start of a run and on when the player's timeline says so, and
 /// leaves the run by restarting the play scene or going back to the VR warning screen.
 /// </summary>
-public sealed class InGameManager : SingleComponent<InGameManager>
+public sealed partial class InGameManager : SingleComponent<InGameManager>
 {
     public List<GameObject?> enemyPoints = new();
     public List<GameObject?> enemies = new();
@@ -17,12 +17,14 @@ public sealed class InGameManager : SingleComponent<InGameManager>
     public List<GameObject?> healths = new();
     public float healthInterval = 5f;
     public float nextTime;
+    public List<Health?> healthScript = new();
     public int healthCounter;
     public bool enableShoot;
     public bool showHealth;
 
     protected override void Awake()
     {
+        CollectHealthScripts();
         nextTime = Time.GameTime + healthInterval;
         PlayStatistics.BeginRun();
     }
@@ -32,6 +34,7 @@ public sealed class InGameManager : SingleComponent<InGameManager>
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape)) MainMenu();
+        PlaceHealthOnSchedule();
     }
 
     public void ActivateEnemyPoints(bool status)

@@ -21,6 +21,10 @@ internal sealed record PlaySetup
     public float ArenaSize { get; init; } = 60f;
     public ulong Seed { get; init; } = 1;
     public GunSetup Gun { get; init; } = new();
+
+    /// <summary>Health pickups listed on the director, and their spawn points.</summary>
+    public int Pickups { get; init; }
+    public Vector3[] HealthPoints { get; init; } = Array.Empty<Vector3>();
 }
 
 /// <summary>
@@ -37,6 +41,7 @@ internal sealed class PlayWorld
     public AudioManager Audio { get; private set; } = null!;
     public List<Enemy> Zombies { get; } = new();
     public List<EnemyPoints> Points { get; } = new();
+    public List<Health> Pickups { get; } = new();
 
     public Player Player => Parts.Player;
     public CardboardReticle Reticle => Parts.Reticle;
@@ -66,6 +71,7 @@ internal sealed class PlayWorld
                 w.Director.enemies.Add(zombie.GameObject);
                 w.Director.enemyPoints.Add(point.GameObject);
             }
+            w.Pickups.AddRange(WeaponRig.Pickups(w.Director, setup.Pickups, setup.HealthPoints));
             extra?.Invoke(w);
         }, setup.Seed);
         w.Rt = rt;

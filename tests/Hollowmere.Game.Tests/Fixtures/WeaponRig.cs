@@ -18,7 +18,7 @@ internal sealed record GunSetup
 /// The weapon as the level builds it under the player's weapon holder: "Weapon" (the sway) holding "Gun",
 /// a part body (receiver and slide, one multi-part renderer) with the "Idle" and "Shoot" clips, and at its
 /// muzzle the flash sprite "MuzzleFlash" with its "_TintColor" material and a light. Also the breathing
-/// sounds.
+/// sounds and the health pickups with their spawn points.
 /// </summary>
 internal static class WeaponRig
 {
@@ -98,6 +98,32 @@ internal static class WeaponRig
             breath.breath.Add(source);
         }
         return breath;
+    }
+
+    /// <summary>
+    /// <paramref name="pickups"/> pickups (each a "Health" with a 0.5-radius trigger sphere, active as the
+    /// scene loads) and spawn points ("HealthPoint" markers) at <paramref name="spawnPoints"/>, listed on the director.
+    /// </summary>
+    public static List<Health> Pickups(InGameManager director, int pickups, params Vector3[] spawnPoints)
+    {
+        var list = new List<Health>();
+        for (var i = 0; i < spawnPoints.Length; i++)
+        {
+            var point = new GameObject("HealthPoint" + i);
+            point.Transform.Position = spawnPoints[i];
+            point.AddComponent<HealthPoint>();
+            director.healthPoints.Add(point);
+        }
+        for (var i = 0; i < pickups; i++)
+        {
+            var obj = new GameObject("Health" + i);
+            var trigger = obj.AddComponent<SphereCollider>();
+            trigger.Radius = 0.5f;
+            trigger.IsTrigger = true;
+            list.Add(obj.AddComponent<Health>());
+            director.healths.Add(obj);
+        }
+        return list;
     }
 
     private static Transform Part(string name, Transform parent, Vector3 at)
