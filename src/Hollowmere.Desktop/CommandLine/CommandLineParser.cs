@@ -36,11 +36,12 @@ internal static class CommandLineParser
         var height = new Option<int>("--height") { Description = "Window height in pixels (default 720).", DefaultValueFactory = _ => 720 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen." };
         var editor = new Option<bool>("--editor") { Description = "Behave as if running in the level editor (editor-only input paths)." };
+        var xrFail = new Option<bool>("--xr-fail") { Description = "Make the phone-VR loader fail to initialise (the game goes on in the normal view)." };
 
         var root = new RootCommand("Hollowmere, a first-person zombie shooter.")
         {
             headless, frames, seconds, dt, seed, scene, vr, controller, difficulty, record, replay, trace,
-            screenshot, screenshotFrame, dataDir, consent, width, height, fullscreen, editor,
+            screenshot, screenshotFrame, dataDir, consent, width, height, fullscreen, editor, xrFail,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0) return Fail(result.Errors[0].Message);
@@ -72,6 +73,7 @@ internal static class CommandLineParser
             Height = result.GetValue(height),
             Fullscreen = result.GetValue(fullscreen),
             Editor = result.GetValue(editor),
+            XrFail = result.GetValue(xrFail),
         };
         var problem = Validate(options);
         return problem is null ? new Outcome(options, null, false) : Fail(problem);

@@ -25,4 +25,5 @@ internal sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Editor { get; init; }
+    public bool XrFail { get; init; }
 }

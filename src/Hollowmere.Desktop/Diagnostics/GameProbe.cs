@@ -22,7 +22,7 @@ internal static class GameProbe
         ZombiesVisible: PlayStatistics.Zombies()?.Visible,
         ZombiesDead: PlayStatistics.ZombiesDead(),
         PickupsPlaced: GameObject.FindObjectOfType<InGameManager>()?.healthCounter,
-        Xr: rt.GetSystem<XrSettings>()?.Enabled ?? false,
-        Banner: null,
-        Interstitial: null);
+        Xr: rt.GetSystem<XrSettings>()?.PhoneVrRuns ?? false,
+        Banner: rt.GetSystem<AdsSystem>()?.BannerShown ?? false,
+        Interstitial: rt.GetSystem<AdsSystem>()?.Showing is not null);
 }

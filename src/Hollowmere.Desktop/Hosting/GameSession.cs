@@ -43,11 +43,12 @@ internal sealed class GameSession : IDisposable
         DataDirectory.EnsureWritable(dataDir);
 
         IInputBackend? input = devices;
+        ReplayScript? replay = null;
         if (options.ReplayFile is { } replayPath)
         {
             try
             {
-                input = ReplayScript.Load(replayPath);
+                input = replay = ReplayScript.Load(replayPath);
             }
             catch (ReplayFormatException e)
             {
@@ -85,6 +86,8 @@ internal sealed class GameSession : IDisposable
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         ApplySettings(options);
+        Platform.PlatformSetup.Apply(runtime, options);
+        Platform.PlatformSetup.FollowReplay(runtime, replay);
         runtime.Scenes.LoadImmediately(options.Scene);
         return new GameSession(options, runtime, trace, record);
     }

@@ -35,8 +35,17 @@ public sealed class RaylibInputBackend : IInputBackend
     /// <summary>Whether the engine wants the pointer drawn.</summary>
     public bool CursorVisible { get; set; } = true;
 
-    /// <summary>A click that hit a viewer icon; such a click is kept from the game. Set before each poll.</summary>
-    internal Func<Vector2, bool>? ClaimClick { get; set; }
+    /// <summary>A click that hit a viewer icon or a platform overlay; such a click is kept from the game. Set before each poll.</summary>
+    internal Func<Vector2, InputDevices, bool>? ClaimClick { get; set; }
+
+    /// <summary>
+    /// While set (a full-window ad or a form is open) the game's devices get nothing and what was held is
+    /// released; clicks still reach <see cref="ClaimClick"/> and tool keys still work.
+    /// </summary>
+    internal bool Blocked { get; set; }
+
+    private readonly InputDevices blockedScratch = new();
+    private InputDevices? claimInto;
 
     /// <summary>Tool keys pressed in the last poll (read by the host after the frame).</summary>
     internal bool ToolKeyPressed(Key key) => tapped[(int)key];
@@ -50,6 +59,13 @@ public sealed class RaylibInputBackend : IInputBackend
     public void Poll(InputDevices devices, int frame)
     {
         Polls++;
+        // Clicks on the overlay still reach the game's devices as overlay events while the rest is held back.
+        claimInto = devices;
+        if (Blocked)
+        {
+            ReleaseAll(devices);
+            devices = blockedScratch;
+        }
         var width = Math.Max(1, Raylib.GetScreenWidth());
         var height = Math.Max(1, Raylib.GetScreenHeight());
         devices.ScreenSize = new Vector2(width, height);
@@ -98,11 +114,21 @@ public sealed class RaylibInputBackend : IInputBackend
         {
             if (Raylib.IsMouseButtonPressed(raylib))
             {
-                if (engine == MouseButton.Left && !captured && ClaimClick?.Invoke(pointer) == true) continue;
+                if (engine == MouseButton.Left && !captured && ClaimClick?.Invoke(pointer, claimInto ?? devices) == true) continue;
                 devices.PressMouse(engine);
             }
             if (!Raylib.IsMouseButtonDown(raylib)) devices.ReleaseMouse(engine);
         }
+    }
+
+    private static void ReleaseAll(InputDevices devices)
+    {
+        foreach (var (engine, _) in KeyMap.Pairs) devices.ReleaseKey(engine);
+        foreach (var (engine, _) in Buttons) devices.ReleaseMouse(engine);
+        devices.GamepadStick = Vector2.Zero;
+        devices.GamepadA = false;
+        devices.GamepadY = false;
+        devices.MouseDelta = Vector2.Zero;
     }
 
     private static void PollGamepad(InputDevices devices)

@@ -75,7 +75,7 @@ internal sealed class FrameDrawer : IDisposable
         {
             Ui.Prepare();
             camera = Engine.Camera.FindMain(rt.World);
-            DrewStereo = camera is not null && xr.Enabled;
+            DrewStereo = camera is not null && xr.PhoneVrRuns;
             if (camera is not null)
             {
                 World.Prepare(camera.Transform.Position);

@@ -21,21 +21,24 @@ internal sealed class ViewerOverlay
     /// <summary>Screen rectangle (top-left origin) of the gear icon for a window size.</summary>
     public static Rectangle GearRect(int width, int height) => new(width / 2f - IconSize / 2f, height - IconSize - Margin, IconSize, IconSize);
 
-    /// <summary>Handles a click at a pointer position (top-left origin); true when it hit an icon.</summary>
+    /// <summary>Which icon a pointer position (top-left origin) hits while phone-VR runs.</summary>
+    public static ViewerButton Hit(XrSettings xr, Vector2 pointer, int width, int height)
+    {
+        if (!xr.PhoneVrRuns) return ViewerButton.None;
+        if (Raylib.CheckCollisionPointRec(pointer, CloseRect(width, height))) return ViewerButton.Close;
+        if (Raylib.CheckCollisionPointRec(pointer, GearRect(width, height))) return ViewerButton.Gear;
+        return ViewerButton.None;
+    }
+
+    /// <summary>Handles a click at a pointer position (top-left origin) by reporting it to the XR settings; true when it hit an icon.</summary>
     public static bool Click(XrSettings xr, Vector2 pointer, int width, int height)
     {
-        if (!xr.Enabled) return false;
-        if (Raylib.CheckCollisionPointRec(pointer, CloseRect(width, height)))
+        switch (Hit(xr, pointer, width, height))
         {
-            xr.ReportCloseButton();
-            return true;
+            case ViewerButton.Close: xr.ReportCloseButton(); return true;
+            case ViewerButton.Gear: xr.ReportGearButton(); return true;
+            default: return false;
         }
-        if (Raylib.CheckCollisionPointRec(pointer, GearRect(width, height)))
-        {
-            xr.ReportGearButton();
-            return true;
-        }
-        return false;
     }
 
     /// <summary>Draws divider and icons over the composed stereo picture.</summary>

@@ -19,6 +19,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions options;
     private readonly XrSettings xr;
     private readonly FramePacer pacer = new();
+    private readonly MultisampleSwitch multisample = new();
     private readonly RaylibInputBackend input;
     private readonly Action<double> runFrame;
     private readonly Func<bool> finished;
@@ -28,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private FrameDrawer? drawer;
     private FrameTimeOverlay? frameTime;
     private DebugGuides? guides;
+    private Platform.PlatformOverlay? platform;
     private Audio.RaylibAudioDevice? audio;
     private string? pendingScreenshot;
     private double lastFrameSeconds;
@@ -55,6 +57,12 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>True once the loop should end (window closed, game quit, frame limit reached).</summary>
     public bool Finished { get; private set; }
+
+    /// <summary>The ads, consent and viewer-chooser layer (null before <see cref="Open"/>).</summary>
+    internal Platform.PlatformOverlay? Platform => platform;
+
+    /// <summary>The desktop's devices.</summary>
+    internal RaylibInputBackend Input => input;
 
     /// <summary>The frame drawer (null before <see cref="Open"/>).</summary>
     internal FrameDrawer? Drawer => drawer;
@@ -90,9 +98,8 @@ public sealed class WindowHost : IDisposable
         if (!DisplayCheck.HasDisplay(out reason)) return false;
         // Raylib reports a failing display as a row of warnings; keep to our one line until it is up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
-        if (rt.Quality.AntiAliasing >= 2) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        // Multisampled from the start, so the quality setting can switch anti-aliasing on and off later.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? rt.Application.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -112,8 +119,12 @@ public sealed class WindowHost : IDisposable
         guides = new DebugGuides(rt);
         drawer.World.Layers.Add(new ParticleRenderer(rt, drawer.World.Textures));
         drawer.World.LateLayers.Add(guides);
+        platform = new Platform.PlatformOverlay(rt, drawer.Fonts.Get);
+        drawer.ScreenLayers.Add((w, h) => platform.Draw(w, h, drawer.DrewStereo));
         drawer.ScreenLayers.Add(DrawTools);
-        input.ClaimClick = pointer => ViewerOverlay.Click(xr, pointer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        AdsSystem.Of(rt).HasHost = true;
+        PhoneVrViewer.Of(rt).HasChooser = true;
+        input.ClaimClick = ClaimClick;
         // A replay replaces the devices; without any backend the devices drive the game.
         rt.InputBackend ??= input;
         UpdateScreen();
@@ -152,9 +163,12 @@ public sealed class WindowHost : IDisposable
     {
         UpdateScreen();
         pacer.Apply(rt.Application.TargetFrameRate, options.Uncapped);
-        input.PhoneVrRunning = xr.Enabled;
+        // An open ad or form frees the cursor and keeps input from the game until it is answered.
+        var modal = platform!.ModalOpen;
+        input.Blocked = modal;
+        input.PhoneVrRunning = xr.PhoneVrRuns && !modal;
         // While phone-VR runs the left button is the viewer's trigger, so it also fires "Fire1".
-        rt.Input.ViewerTriggerIsMouse = xr.Enabled;
+        rt.Input.ViewerTriggerIsMouse = xr.PhoneVrRuns;
         input.CursorVisible = rt.Screen.CursorVisible;
         lastFrameSeconds = pacer.Tick();
         var polls = input.Polls;
@@ -162,16 +176,19 @@ public sealed class WindowHost : IDisposable
         // During a replay the devices are not the game's input, but the tool keys still work.
         if (input.Polls == polls) input.Poll(scratchDevices, 0);
         audio?.Update();
-        if (!xr.Enabled) input.Release();
+        if (!input.PhoneVrRunning) input.Release();
         HandleToolKeys();
     }
 
     private void Draw()
     {
         if (options.ScreenshotPath is not null && FramesRun + 1 == Math.Max(1, options.ScreenshotFrame)) pendingScreenshot = options.ScreenshotPath;
+        multisample.Apply(rt.Quality.AntiAliasing, rt.Log);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             drawer!.Draw(captureIfDue);
+            xr.GpuTimeLastFrame = (float)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
         catch (Exception e)
         {
@@ -194,6 +211,17 @@ public sealed class WindowHost : IDisposable
         if (input.ToolKeyPressed(Key.F3)) frameTime!.Visible = !frameTime.Visible;
         if (input.ToolKeyPressed(Key.F4)) guides!.Visible = !guides.Visible;
         if (input.ToolKeyPressed(Key.F12)) RequestScreenshot(PicturesFolder.NewScreenshotPath());
+    }
+
+    private bool ClaimClick(System.Numerics.Vector2 pointer, InputDevices devices)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (platform!.Click(pointer, width, height, devices)) return true;
+        var icon = ViewerOverlay.Hit(xr, pointer, width, height);
+        if (icon == ViewerButton.None) return false;
+        devices.PressViewerButton(icon);
+        return true;
     }
 
     private void DrawTools(int width, int height) => frameTime!.Draw(drawer!.Fonts.Get(20));

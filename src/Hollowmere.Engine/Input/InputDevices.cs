@@ -21,6 +21,8 @@ public sealed class InputDevices
     internal readonly Dictionary<string, bool> ButtonHeld = new(StringComparer.Ordinal);
     internal readonly HashSet<string> ButtonPressed = new(StringComparer.Ordinal);
     internal readonly HashSet<string> ButtonReleased = new(StringComparer.Ordinal);
+    internal ViewerButton ViewerPressed;
+    internal readonly List<string> OverlayPressed = new();
     // Few fingers at most, kept in id order; a list walks without allocating.
     internal readonly List<TouchPoint> Fingers = new();
 
@@ -112,6 +114,18 @@ public sealed class InputDevices
         ButtonHeld[name] = false;
     }
 
+    /// <summary>A viewer overlay button was touched.</summary>
+    public void PressViewerButton(ViewerButton button) => ViewerPressed |= button;
+
+    /// <summary>True when the viewer button was touched since the last frame began.</summary>
+    public bool IsViewerButtonPressed(ViewerButton button) => (ViewerPressed & button) != 0;
+
+    /// <summary>A button of a platform overlay (ad, consent form, viewer chooser) was clicked, by name.</summary>
+    public void PressOverlayButton(string name) => OverlayPressed.Add(name);
+
+    /// <summary>Overlay buttons clicked since the last frame began, in order.</summary>
+    public IReadOnlyList<string> OverlayButtonsPressed => OverlayPressed;
+
     /// <summary>A finger touched down.</summary>
     public void BeginTouch(int id, Vector2 position)
     {
@@ -153,6 +167,8 @@ public sealed class InputDevices
         Array.Clear(MouseReleased);
         ButtonPressed.Clear();
         ButtonReleased.Clear();
+        ViewerPressed = ViewerButton.None;
+        OverlayPressed.Clear();
         MouseDelta = Vector2.Zero;
         ScrollDelta = Vector2.Zero;
         for (var i = Fingers.Count - 1; i >= 0; i--)

@@ -65,6 +65,9 @@ public sealed class InputRecorder : IInputBackend
         if (devices.GamepadY != lastY) Write(new ReplayEvent(frame, devices.GamepadY ? ReplayEventKind.ButtonDown : ReplayEventKind.ButtonUp, Name: "Jump"));
         lastA = devices.GamepadA;
         lastY = devices.GamepadY;
+        if (devices.IsViewerButtonPressed(ViewerButton.Close)) Write(new ReplayEvent(frame, ReplayEventKind.Viewer, Name: "close"));
+        if (devices.IsViewerButtonPressed(ViewerButton.Gear)) Write(new ReplayEvent(frame, ReplayEventKind.Viewer, Name: "gear"));
+        foreach (var name in devices.OverlayButtonsPressed) Write(new ReplayEvent(frame, ReplayEventKind.Overlay, Name: name));
     }
 
     private void Write(ReplayEvent e) => output.WriteLine(e.ToString());

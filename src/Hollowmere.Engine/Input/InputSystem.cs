@@ -39,6 +39,8 @@ public sealed class InputSystem
     private readonly HashSet<string> buttonUp = new(StringComparer.Ordinal);
     private Vector2 mouseDelta;
     private Vector2 scrollDelta;
+    private ViewerButton viewerDown;
+    private readonly List<string> overlayDown = new();
 
     /// <summary>The raw state backends write.</summary>
     public InputDevices Devices { get; } = new();
@@ -98,8 +100,17 @@ public sealed class InputSystem
         buttonUp.UnionWith(d.ButtonReleased);
         mouseDelta = d.MouseDelta;
         scrollDelta = d.ScrollDelta;
+        viewerDown = d.ViewerPressed;
+        overlayDown.Clear();
+        overlayDown.AddRange(d.OverlayPressed);
         d.EndFrame();
     }
+
+    /// <summary>True in the frame a viewer overlay button was touched.</summary>
+    public bool ViewerButtonDown(ViewerButton button) => (viewerDown & button) != 0;
+
+    /// <summary>Platform overlay buttons clicked for this frame, by name, in order.</summary>
+    public IReadOnlyList<string> OverlayButtonsDown => overlayDown;
 
     /// <summary>Pointer motion this frame in pixels.</summary>
     public Vector2 MouseDelta => mouseDelta;

@@ -18,6 +18,8 @@ public enum ReplayEventKind
     Axis,
     ButtonDown,
     ButtonUp,
+    Viewer,
+    Overlay,
 }
 
 /// <summary>
@@ -41,6 +43,8 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, Key K
         ["axis"] = ReplayEventKind.Axis,
         ["button-down"] = ReplayEventKind.ButtonDown,
         ["button-up"] = ReplayEventKind.ButtonUp,
+        ["viewer"] = ReplayEventKind.Viewer,
+        ["overlay"] = ReplayEventKind.Overlay,
     };
 
     /// <summary>Applies the event to the raw device state.</summary>
@@ -63,6 +67,8 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, Key K
             case ReplayEventKind.Axis: d.SetAxis(Name, Value.X); break;
             case ReplayEventKind.ButtonDown: d.PressButton(Name); break;
             case ReplayEventKind.ButtonUp: d.ReleaseButton(Name); break;
+            case ReplayEventKind.Viewer: d.PressViewerButton(Name == "close" ? ViewerButton.Close : ViewerButton.Gear); break;
+            case ReplayEventKind.Overlay: d.PressOverlayButton(Name); break;
         }
     }
 
@@ -122,6 +128,14 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, Key K
             case ReplayEventKind.TouchEnd:
                 Need(a, 1, parts[1]);
                 return new ReplayEvent(frame, kind, FingerId: Id(a[0]));
+            case ReplayEventKind.Viewer:
+                Need(a, 1, parts[1]);
+                if (a[0] is not ("close" or "gear")) throw new FormatException($"unknown viewer button '{a[0]}' (close, gear)");
+                return new ReplayEvent(frame, kind, Name: a[0]);
+            case ReplayEventKind.Overlay:
+                Need(a, 1, parts[1]);
+                if (!OverlayButtons.IsKnown(a[0])) throw new FormatException($"unknown overlay button '{a[0]}' (btnAdClose, btnConsentAccept, btnConsentDecline, btnInspectorClose, btnViewerCancel, btnViewer0..{ViewerProfiles.Known.Count - 1})");
+                return new ReplayEvent(frame, kind, Name: a[0]);
             case ReplayEventKind.Axis:
                 Need(a, 2, parts[1]);
                 return new ReplayEvent(frame, kind, Name: a[0], Value: new Vector2(Num(a[1]), 0));

@@ -38,6 +38,7 @@ public sealed class EngineRuntime
         Application = new ApplicationServices(Log);
         MotionSystems.Install(this);
         AddSystem(new UI.UISystem());
+        PlatformSystems.Install(this);
     }
 
     /// <summary>The window as the game sees it.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using Hollowmere.Engine;
 
 namespace Hollowmere.Game;
@@ -5,10 +6,13 @@ namespace Hollowmere.Game;
 /// <summary>
 /// The play scene's director: holds the level's enemy points, zombies, zombie skins and pickup lists,
 /// switches the enemy points off at the start of a run and on when the player's timeline says so, and
-/// leaves the run by restarting the play scene or going back to the VR warning screen.
+/// leaves the run by restarting the play scene or going back to the VR warning screen. Play shows no
+/// banner: it is removed before the first frame and again 3 s later, for one that was still loading.
 /// </summary>
 public sealed partial class InGameManager : SingleComponent<InGameManager>
 {
+    private const float BannerHideDelay = 3f;
+
     public List<GameObject?> enemyPoints = new();
     public List<GameObject?> enemies = new();
     public List<Material> maleMaterial = new();
@@ -29,7 +33,21 @@ public sealed partial class InGameManager : SingleComponent<InGameManager>
         PlayStatistics.BeginRun();
     }
 
-    protected override void Start() => ActivateEnemyPoints(false);
+    protected override void Start()
+    {
+        if (!Application.IsEditor && AdvertisingManager.adsEnable)
+        {
+            AdvertisingManager.DestroyBannerAd();
+            StartCoroutine(BannerHideLater());
+        }
+        ActivateEnemyPoints(false);
+    }
+
+    private IEnumerator BannerHideLater()
+    {
+        yield return new WaitForSeconds(BannerHideDelay);
+        AdvertisingManager.DestroyBannerAd();
+    }
 
     protected override void Update()
     {

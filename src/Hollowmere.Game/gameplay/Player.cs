@@ -32,9 +32,6 @@ public sealed class Player : Behaviour
     public bool isShooting = true;
     public bool isSlowWalk;
 
-    /// <summary>The on-screen joystick's direction in the normal view (x right, y forward, each −1..1).</summary>
-    internal Func<Vector2>? joystickDirection;
-
     protected override void Awake()
     {
         thisTransform = Transform;
@@ -119,7 +116,7 @@ public sealed class Player : Behaviour
                     return null;
             }
         }
-        return Steer(head, joystickDirection?.Invoke() ?? Vector2.Zero);
+        return Steer(head, UIMobileJoystick.Instance.moveDirection);
     }
 
     private Vector3 Steer(Transform head, Vector2 input)

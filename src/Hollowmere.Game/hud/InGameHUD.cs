@@ -177,8 +177,14 @@ public sealed class InGameHUD : SingleComponent<InGameHUD>
 
     public void Fade(float alphaIn, float alphaOut) => StartCoroutine(FadeRoutine(alphaIn, alphaOut));
 
+    /// <summary>
+    /// Fades the overlay's alpha from <paramref name="alphaIn"/> to <paramref name="alphaOut"/> over
+    /// <see cref="fadeDuration"/> of game time. A fade that ends clear hides the overlay; one that ends on
+    /// something visible (a fade to black) shows it and leaves it shown, so the screen does not flash back.
+    /// </summary>
     private IEnumerator FadeRoutine(float alphaIn, float alphaOut)
     {
+        if (alphaOut > 0f) uiFade?.SetActive(true);
         var timer = 0f;
         while (timer <= fadeDuration)
         {
@@ -187,7 +193,7 @@ public sealed class InGameHUD : SingleComponent<InGameHUD>
             timer += Time.DeltaTime;
         }
         fadeMaterial?.SetColor("_Color", fadeColor.WithAlpha(alphaOut));
-        uiFade?.SetActive(false);
+        if (alphaOut <= 0f) uiFade?.SetActive(false);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -31,7 +31,7 @@ public class RenderFrameBenchmarks
         runtime = EngineRuntime.Create(new RuntimeOptions { LogOutput = null });
         RenderTestScene.Register(runtime, Cubes);
         runtime.Scenes.LoadImmediately(RenderTestScene.Name);
-        XrSettings.Of(runtime).Enabled = Stereo;
+        if (Stereo && XrManager.Of(runtime).InitializeLoaderSync()) XrManager.Of(runtime).StartSubsystems();
         host = new WindowHost(runtime, new WindowOptions { Uncapped = true });
         if (!host.Open(out var reason)) throw new InvalidOperationException("A display is needed (xvfb-run): " + reason);
         for (var i = 0; i < 30; i++) host.RunFrame();

@@ -27,7 +27,8 @@ internal static class BenchLevel
         yield break;
     }
 
-    private static void Fill(int capsules, List<Rigidbody> bodies)
+    /// <summary>Builds the level (and <paramref name="capsules"/> walking bodies) into the scene being built.</summary>
+    internal static void Fill(int capsules, List<Rigidbody> bodies)
     {
         var random = new Random(42);
         var ground = new GameObject("Ground");

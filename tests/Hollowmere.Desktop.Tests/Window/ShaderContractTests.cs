@@ -114,7 +114,7 @@ public sealed class ShaderContractTests
 
         // In the stereo view the overlay covers each eye.
         fade.Material!.Color = new Engine.Color(0, 0, 0, 0.5f);
-        XrSettings.Of(w.Runtime).Enabled = true;
+        PhoneVrRig.Start(w.Runtime);
         var stereo = w.Shot();
         var leftEye = stereo.Brightness(60, 150, 140, 250);
         var rightEye = stereo.Brightness(260, 150, 340, 250);

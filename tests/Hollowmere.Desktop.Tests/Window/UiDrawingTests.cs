@@ -55,7 +55,7 @@ public sealed class UiDrawingTests
         var textPixels = mono.Find(c => c.R > 200 && c.G > 200 && c.B > 200, 200, 440);
         Assert.True(textPixels.Count > 300, $"no text drawn ({textPixels.Count} white pixels)");
 
-        XrSettings.Of(w.Runtime).Enabled = true;
+        PhoneVrRig.Start(w.Runtime);
         var stereo = w.Shot();
         var half = stereo.Width / 2;
         var left = stereo.Find(Picture.Reddish, 0, half - 4);

@@ -36,7 +36,7 @@ public sealed class WindowSmokeTests
     {
         using var w = WindowSession.Open(TestScene);
         var mono = w.Shot();
-        XrSettings.Of(w.Runtime).Enabled = true;
+        PhoneVrRig.Start(w.Runtime);
         var stereo = w.Shot();
 
         var half = stereo.Width / 2;
@@ -64,7 +64,7 @@ public sealed class WindowSmokeTests
             near.Transform.LocalScale = new System.Numerics.Vector3(0.03f, 0.03f, 0.03f);
             near.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Cube();
             near.AddComponent<MeshRenderer>().SharedMaterial = new Engine.Material(ShaderNames.UnlitColor) { Color = Engine.Color.Red };
-            XrSettings.Of(EngineRuntime.Current).Enabled = true;
+            PhoneVrRig.Start(EngineRuntime.Current);
         });
         var shot = w.Shot();
         var half = shot.Width / 2;
@@ -110,7 +110,7 @@ public sealed class WindowSmokeTests
     {
         using var w = WindowSession.Open(TestScene);
         var xr = XrSettings.Of(w.Runtime);
-        xr.Enabled = true;
+        PhoneVrRig.Start(w.Runtime);
         w.Run(1);
         var close = ViewerOverlay.CloseRect(640, 360);
         Assert.True(ViewerOverlay.Click(xr, new System.Numerics.Vector2(close.X + 5, close.Y + 5), 640, 360));

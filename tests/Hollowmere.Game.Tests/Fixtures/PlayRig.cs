@@ -110,8 +110,8 @@ internal static class PlayRig
         root.AddComponent<NavMeshAgent>().Speed = 2f;
         var body = root.AddComponent<CapsuleCollider>();
         body.Radius = 0.4f;
-        body.Height = 1.8f;
-        body.Center = new Vector3(0, 0.9f, 0);
+        body.Height = 1.7f;
+        body.Center = new Vector3(0, 1.0f, 0);
         var anim = root.AddComponent<Animation>();
         foreach (var clip in new[] { "idlebreak", "walk1", "hit", "die" }) anim.AddClip(Swing(clip, 1f, WrapMode.Loop));
         anim.AddClip(Swing("attack1", AttackClipLength, WrapMode.Once));

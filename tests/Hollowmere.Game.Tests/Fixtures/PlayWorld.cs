@@ -39,6 +39,7 @@ internal sealed class PlayWorld
     public PlayRig.PlayerParts Parts { get; private set; } = null!;
     public PlayRig.HudParts Hud { get; private set; } = null!;
     public AudioManager Audio { get; private set; } = null!;
+    public UIMobileJoystick Joystick { get; private set; } = null!;
     public List<Enemy> Zombies { get; } = new();
     public List<EnemyPoints> Points { get; } = new();
     public List<Health> Pickups { get; } = new();
@@ -62,6 +63,8 @@ internal sealed class PlayWorld
             w.Director = PlayRig.Director();
             w.Parts = PlayRig.Player(setup.PlayerFeet, setup.Gun);
             w.Hud = PlayRig.Hud(w.Parts);
+            // The normal view's floating joystick (it switches itself off in the VR view).
+            w.Joystick = HazardFixtures.Joystick();
             for (var i = 0; i < setup.Points.Length; i++)
             {
                 var zombie = PlayRig.Zombie("Zombie" + i, setup.Points[i], w.Parts.Player, setup.MaleZombies, setup.RunnerZombies);

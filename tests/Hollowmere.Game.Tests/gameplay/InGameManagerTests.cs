@@ -1,5 +1,6 @@
 using Hollowmere.Engine;
 using Hollowmere.Game;
+using Hollowmere.Game.Tests.Ads;
 using Hollowmere.Game.Tests.Fixtures;
 
 namespace Hollowmere.Game.Tests.gameplay;
@@ -78,5 +79,53 @@ public class InGameManagerTests
         w.Director.ActivateEnemyPoints(false);
         Assert.All(w.Points, p => Assert.False(p.GameObject.ActiveSelf));
         Assert.Single(w.Rt.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("enemyPoints"));
+    }
+
+    /// <summary>The ads manager with a banner shown, then the play scene (the director alone) opened.</summary>
+    private static AdsRig BannerThenPlay(bool editor = false, bool adsEnable = true)
+    {
+        var rig = AdsRig.Start("Obtained");
+        Assert.True(rig.RunUntil(() => rig.Ads.UnitEvents.Values.Any(e => e.Contains("interstitial loaded"))));
+        rig.Manager.ShowBannerAd();
+        rig.Run(AdsRig.LatencyFrames);
+        Assert.True(rig.Ads.BannerShown);
+        rig.Runtime.Application.IsEditor = editor;
+        AdvertisingManager.adsEnable = adsEnable;
+        rig.Runtime.Scenes.Register("Playgame", _ => DirectorOnly());
+        SceneManager.LoadScene("Playgame");
+        rig.Run(2);
+        return rig;
+    }
+
+    private static IEnumerable<float> DirectorOnly()
+    {
+        PlayRig.Director();
+        yield break;
+    }
+
+    [Fact]
+    public void play_removes_the_banner_before_its_first_frame_and_again_three_seconds_later()
+    {
+        using var rig = BannerThenPlay();
+        Assert.Empty(rig.Ads.Banners);
+
+        // A banner asked for just before play, still loading when the first removal ran.
+        rig.Manager.ShowBannerAd();
+        rig.Run(AdsRig.LatencyFrames);
+        Assert.Single(rig.Ads.Banners);
+        rig.Run(300 - 2 - AdsRig.LatencyFrames - 5);
+        Assert.Single(rig.Ads.Banners);
+        rig.Run(10);
+        Assert.Empty(rig.Ads.Banners);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void in_the_level_editor_or_with_ads_off_the_banner_is_left_alone(bool editor, bool adsEnable)
+    {
+        using var rig = BannerThenPlay(editor, adsEnable);
+        rig.Run(400);
+        Assert.Single(rig.Ads.Banners);
     }
 }

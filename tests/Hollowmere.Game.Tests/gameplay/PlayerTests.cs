@@ -79,13 +79,35 @@ public class PlayerTests
         // The reticle would write the flags from what it sees; here they are the test's.
         w.Reticle.Enabled = false;
         w.Rt.Input.Devices.SetAxis("Vertical", 1f);
-        w.Player.joystickDirection = () => new Vector2(0f, 1f);
+        // The joystick as a held thumb leaves it: its own step would reset an untouched stick.
+        w.Joystick.Enabled = false;
+        w.Joystick.moveDirection = new Vector2(0f, 1f);
         w.RunFor(0.5);
         var from = w.Player.Transform.Position;
         w.RunFor(1.0);
         var moved = w.Player.Transform.Position - from;
         Assert.Equal(speed, moved.Z, 0.01);
         Assert.Equal(0f, moved.X, 3);
+    }
+
+    [Fact]
+    public void in_the_normal_view_a_thumb_dragged_up_on_the_left_half_walks_the_player_forward()
+    {
+        var w = PlayWorld.Build(new PlaySetup { Mode = Enums.GameMode.normal, Controller = Enums.GameController.manual, Points = Array.Empty<Vector3>() });
+        w.Reticle.Enabled = false;
+        w.Rt.Run(2, 0.02);
+        var from = w.Player.Transform.Position;
+        w.Rt.Input.Devices.BeginTouch(1, new Vector2(200, 200));
+        w.Rt.Run(1, 0.02);
+        w.Rt.Input.Devices.MoveTouch(1, new Vector2(200, 300));
+        w.RunFor(1.0);
+        Assert.Equal(1f, w.Joystick.moveDirection.Y);
+        Assert.InRange((w.Player.Transform.Position - from).Z, 1.5f, 1.8f);
+        w.Rt.Input.Devices.EndTouch(1);
+        w.Rt.Run(2, 0.02);
+        var stopped = w.Player.Transform.Position;
+        w.RunFor(0.5);
+        Assert.Equal(stopped.Z, w.Player.Transform.Position.Z, 3);
     }
 
     [Fact]

@@ -97,6 +97,22 @@ public class InGameHUDTests
     }
 
     [Fact]
+    public void a_fade_to_black_shows_the_overlay_and_leaves_it_shown()
+    {
+        var w = World(fadeOnStart: false);
+        w.Hud.Fade.SetActive(false);
+        w.Hud.Hud.FadeOut();
+        Assert.True(w.Hud.Fade.ActiveSelf);
+        Assert.Equal(0f, ColorOf(w.Hud.Fade).A);
+        w.RunFor(3.0, 0.25);
+        Assert.True(w.Hud.Fade.ActiveSelf);
+        Assert.Equal(1f, ColorOf(w.Hud.Fade).A);
+        w.Hud.Hud.Fade(1f, 0f);
+        w.RunFor(3.0, 0.25);
+        Assert.False(w.Hud.Fade.ActiveSelf);
+    }
+
+    [Fact]
     public void without_the_opening_fade_the_overlay_stays_as_the_scene_shows_it()
     {
         var w = World(fadeOnStart: false);

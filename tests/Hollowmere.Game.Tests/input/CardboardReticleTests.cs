@@ -139,6 +139,29 @@ public class CardboardReticleTests
     }
 
     [Fact]
+    public void an_automatic_walker_stops_while_a_zombie_nearer_than_three_units_is_in_the_gaze_and_walks_on_when_it_leaves()
+    {
+        var (w, z) = Gazing(8f);
+        w.Player.Enabled = true;
+        w.Reticle.gazeWaitTime = 1000f;
+        w.Head.Rotation = Quaternion.Identity;
+        w.Reticle.Enabled = true;
+        Assert.True(w.RunUntil(() => !w.Player.isMoving, 10, Dt));
+        w.RunFor(1.0, Dt);
+        var held = w.Player.Transform.Position;
+        w.RunFor(1.0, Dt);
+        Assert.Equal(held.Z, w.Player.Transform.Position.Z, 3);
+        Physics.Raycast(w.Reticle.Transform.Position, w.Reticle.Transform.Forward, out var hit, 25f, 1 << PlayRig.InteractionLayer);
+        Assert.InRange(hit.Distance, 2.9f, 3.0f);
+        Assert.Equal(100, z.health);
+
+        w.Head.Rotation = Rotations.Euler(0f, 60f, 0f);
+        w.RunFor(0.5, Dt);
+        Assert.True(w.Player.isMoving);
+        Assert.True(w.Player.Transform.Position.X > held.X + 0.5f);
+    }
+
+    [Fact]
     public void a_dead_zombie_under_the_reticle_is_not_shot()
     {
         var (w, z) = Gazing(10f, difficulty: Enums.GameDifficulty.easy);

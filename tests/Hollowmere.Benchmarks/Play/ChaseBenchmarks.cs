@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Hollowmere.Benchmarks.Physics;
+using Hollowmere.Engine;
+using Hollowmere.Game;
+using Hollowmere.Game.Tests.Fixtures;
+
+namespace Hollowmere.Benchmarks.Play;
+
+/// <summary>
+/// 200 zombies chasing the player over the 100×100 benchmark level, with the game's own components: the
+/// director, the player walking a circle in the VR view (automatic controller, the head turning 10° a
+/// second), its gaze reticle casting and firing, the HUD, the audio manager, and 200 enemy points, each with a
+/// part-body zombie (agent, body and attack colliders, five clips) on hard. The player cannot die here: its
+/// health is topped up after every frame, so the chase goes on. One operation is one 0.01 s frame.
+/// Setup also measures the first <see cref="ProbeFrames"/> frames from the chase's start (the frame the points
+/// place their zombies) and prints p50, p99, worst and the bytes allocated per frame after warm-up.
+/// </summary>
+[SimpleJob(warmupCount: 2, iterationCount: 5)]
+[MemoryDiagnoser]
+public class ChaseBenchmarks
+{
+    public const int Zombies = 200;
+    private const int ProbeFrames = 3000;
+    private const int WarmUpFrames = 1000;
+    private const double FrameDelta = 0.01;
+
+    private EngineRuntime rt = null!;
+    private Player player = null!;
+    private Transform head = null!;
+    private float yaw;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Build();
+        Probe();
+    }
+
+    [Benchmark]
+    public void ChaseFrame() => Frame();
+
+    private void Frame()
+    {
+        yaw += 10f * (float)FrameDelta;
+        head.Rotation = Rotations.Euler(0f, yaw, 0f);
+        rt.Frame(FrameDelta);
+        GameGlobal.health = 1_000_000;
+    }
+
+    private void Build()
+    {
+        // The level alone first, to find free standing places on its navigation mesh.
+        var (playerAt, pointsAt) = StandingPlaces();
+
+        GameStatics.ResetAll();
+        rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null, Seed = 5 });
+        PlayRig.PlayerParts parts = null!;
+        InGameManager director = null!;
+        rt.Scenes.Register("Chase", _ => Steps(() =>
+        {
+            GameGlobal.gameDifficulty = Enums.GameDifficulty.hard;
+            GameGlobal.gameMode = Enums.GameMode.vr;
+            GameGlobal.gameController = Enums.GameController.automatic;
+            new GameObject("MainManager").AddComponent<MainManager>();
+            AudioRig.Manager();
+            BenchLevel.Fill(0, new List<Rigidbody>());
+            director = PlayRig.Director();
+            parts = PlayRig.Player(playerAt);
+            PlayRig.Hud(parts);
+            for (var i = 0; i < pointsAt.Count; i++)
+            {
+                var zombie = PlayRig.Zombie("Zombie" + i, pointsAt[i], parts.Player, male: i % 2 == 0, canRun: true);
+                var point = PlayRig.Point("EnemyPoint" + i, pointsAt[i], zombie, parts.Player);
+                director.enemies.Add(zombie.GameObject);
+                director.enemyPoints.Add(point.GameObject);
+            }
+        }));
+        rt.Scenes.LoadImmediately("Chase");
+        player = parts.Player;
+        head = parts.Head;
+        rt.Frame(FrameDelta);
+        director.ActivateEnemyPoints(true);
+    }
+
+    private static (Vector3 Player, List<Vector3> Points) StandingPlaces()
+    {
+        var probe = BenchLevel.Build(0, out _);
+        var nav = NavigationSystem.For(probe);
+        nav.Bake();
+        nav.SamplePosition(Vector3.Zero, 5f, out var playerAt);
+        var points = new List<Vector3>();
+        var random = new Random(11);
+        while (points.Count < Zombies)
+        {
+            var p = new Vector3((float)(random.NextDouble() * 90 - 45), 0, (float)(random.NextDouble() * 90 - 45));
+            if (Vector3.Distance(p, playerAt) < 15f || !nav.SamplePosition(p, 0.5f, out var onMesh)) continue;
+            points.Add(onMesh);
+        }
+        return (playerAt, points);
+    }
+
+    /// <summary>Frame times from the chase's start, and allocations once the first deaths and re-placements have happened.</summary>
+    private void Probe()
+    {
+        var ticks = new long[ProbeFrames];
+        long allocated = 0;
+        var allocatingFrames = 0;
+        for (var i = 0; i < ProbeFrames; i++)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var t = Stopwatch.GetTimestamp();
+            Frame();
+            ticks[i] = Stopwatch.GetTimestamp() - t;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (i < WarmUpFrames) continue;
+            allocated += bytes;
+            if (bytes > 0) allocatingFrames++;
+        }
+        var placed = PlayStatistics.Zombies();
+        var sorted = ticks.Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
+        var measured = ProbeFrames - WarmUpFrames;
+        Console.WriteLine(
+            $"// Chase probe over {ProbeFrames} frames from the chase's start: p50 {sorted[ProbeFrames / 2]:0.000} ms, " +
+            $"p99 {sorted[(int)(ProbeFrames * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms, mean {sorted.Average():0.000} ms; " +
+            $"after {WarmUpFrames} frames: {allocated / (double)measured:0.0} B per frame, {allocatingFrames} of {measured} frames allocated; " +
+            $"placed {placed?.Placed}, visible {placed?.Visible}, killed {PlayStatistics.ZombiesKilled}, player at {player.Transform.Position}");
+    }
+
+    private static IEnumerable<float> Steps(Action build)
+    {
+        build();
+        yield break;
+    }
+}
