@@ -1,12 +1,13 @@
 using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Game;
+using Hollowmere.Game.Vr;
 
 namespace Hollowmere.Content;
 
 /// <summary>
 /// The player: "Player" (tagged "Player": character controller, physics body, a wider trigger), its camera
-/// rig turned by touch look, the head (main camera, HUD, simulated head pose) with the gaze reticle and the
+/// rig turned by touch look, the head (main camera turned by head tracking in both views, HUD) with the gaze reticle and the
 /// weapon holder carrying the pistol, the breathing, and the blood splash shown where shots land.
 /// </summary>
 internal static class PlayerRig
@@ -37,12 +38,11 @@ internal static class PlayerRig
 
         var head = new GameObject("Head") { Tag = "MainCamera" };
         head.Transform.SetParent(rig.Transform, false);
-        head.AddComponent<SimulatedHeadPose>();
         var camera = head.AddComponent<Camera>();
+        head.AddComponent<MixedVRCamera>();
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 150f;
         camera.BackgroundColor = sky;
-        camera.FieldOfView = 65f;
 
         // A torch on the head: whatever the player looks at is lit.
         var torch = head.AddComponent<Light>();

@@ -1,5 +1,6 @@
 using Hollowmere.Engine;
 using Hollowmere.Game;
+using Hollowmere.Game.Vr;
 
 namespace Hollowmere.Content;
 
@@ -16,6 +17,7 @@ internal static class PlayScene
     public static IEnumerable<float> Build(SceneContext scene)
     {
         PersistentObjects.EnsurePlaced();
+        new GameObject("VrModeManager").AddComponent<VrModeManager>();
         LevelLighting.Build(scene.Runtime);
         var kit = new LevelKit(LayoutSeed);
         VillageLayout.Build(kit);

@@ -37,11 +37,12 @@ internal static class CommandLineParser
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen." };
         var editor = new Option<bool>("--editor") { Description = "Behave as if running in the level editor (editor-only input paths)." };
         var xrFail = new Option<bool>("--xr-fail") { Description = "Make the phone-VR loader fail to initialise (the game goes on in the normal view)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a small bot play: it aims the head at the nearest zombie in sight and walks with the chosen controller." };
 
         var root = new RootCommand("Hollowmere, a first-person zombie shooter.")
         {
             headless, frames, seconds, dt, seed, scene, vr, controller, difficulty, record, replay, trace,
-            screenshot, screenshotFrame, dataDir, consent, width, height, fullscreen, editor, xrFail,
+            screenshot, screenshotFrame, dataDir, consent, width, height, fullscreen, editor, xrFail, autoplay,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0) return Fail(result.Errors[0].Message);
@@ -74,6 +75,7 @@ internal static class CommandLineParser
             Fullscreen = result.GetValue(fullscreen),
             Editor = result.GetValue(editor),
             XrFail = result.GetValue(xrFail),
+            AutoPlay = result.GetValue(autoplay),
         };
         var problem = Validate(options);
         return problem is null ? new Outcome(options, null, false) : Fail(problem);

@@ -26,4 +26,5 @@ internal sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public bool Editor { get; init; }
     public bool XrFail { get; init; }
+    public bool AutoPlay { get; init; }
 }

@@ -62,6 +62,7 @@ internal sealed class GameSession : IDisposable
         if (!runtime.Scenes.Contains(options.Scene))
             throw new LaunchException($"unknown scene '{options.Scene}' (known: {string.Join(", ", runtime.Scenes.Names)})");
 
+        if (options.AutoPlay) input = new Tools.AutoPlayer(input, options.Seed);
         StreamWriter? record = null;
         TraceWriter? trace = null;
         try
