@@ -6,7 +6,9 @@ namespace Hollowmere.Desktop.Rendering;
 /// <summary>One renderer's draw this frame, with everything its sort and its draw need.</summary>
 internal struct DrawItem
 {
-    public Engine.Mesh Mesh;
+    /// <summary>The mesh, or null for a static batch.</summary>
+    public Engine.Mesh? Mesh;
+    public StaticBatch? Batch;
     public Engine.Material Material;
     public ShaderProgram Program;
     public DrawPass Pass;

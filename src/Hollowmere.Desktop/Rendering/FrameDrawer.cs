@@ -14,6 +14,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly StereoView stereo;
     private readonly StereoView.EyeDrawer drawWorld;
     private bool warnedTiny;
+    private bool toldTwoPass;
 
     public FrameDrawer(EngineRuntime rt)
     {
@@ -43,6 +44,9 @@ internal sealed class FrameDrawer : IDisposable
 
     /// <summary>Drawn in 2D over everything else, in order (tool overlays).</summary>
     public List<Action<int, int>> ScreenLayers { get; } = new();
+
+    /// <summary>Stereo eyes drawn in one pass (each mesh submitted once for both); off draws the world once per eye.</summary>
+    public bool StereoSinglePass { get; set; } = true;
 
     /// <summary>True when the last frame drew the stereo view.</summary>
     public bool DrewStereo { get; private set; }
@@ -79,7 +83,16 @@ internal sealed class FrameDrawer : IDisposable
             if (camera is not null)
             {
                 World.Prepare(camera.Transform.Position);
-                if (DrewStereo) stereo.RenderEyes(drawWorld, camera, xr.Viewer, width, height);
+                if (DrewStereo)
+                {
+                    Stats.Eyes = 2;
+                    if (StereoSinglePass && !World.SinglePassStereoAvailable && !toldTwoPass)
+                    {
+                        rt.Log.Info("This GL gives no user clip planes; the stereo view draws the world once per eye.");
+                        toldTwoPass = true;
+                    }
+                    stereo.RenderEyes(drawWorld, camera, xr.Viewer, width, height, StereoSinglePass && World.SinglePassStereoAvailable);
+                }
             }
         }
         catch
@@ -105,6 +118,7 @@ internal sealed class FrameDrawer : IDisposable
             else
             {
                 Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
+                Stats.Eyes = 1;
                 var t = camera.Transform;
                 World.DrawWorld(new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask));
             }

@@ -1,17 +1,40 @@
 namespace Hollowmere.Desktop.Rendering;
 
-/// <summary>What the last drawn frame cost the GPU side, for the frame-time overlay.</summary>
+/// <summary>What the last drawn frame cost the GPU side, for the frame-time overlay and the benchmarks.</summary>
 internal sealed class FrameStats
 {
-    /// <summary>Mesh draws issued this frame (both eyes in the stereo view).</summary>
+    /// <summary>Mesh submissions to GL this frame (a single-pass stereo submission draws both eyes).</summary>
     public int DrawCalls { get; set; }
 
-    /// <summary>Renderers skipped because no view could see them.</summary>
+    /// <summary>Mesh draws as each eye sees them, summed over the eyes (equals draw calls in the mono view).</summary>
+    public int EyeDraws { get; set; }
+
+    /// <summary>Eyes drawn this frame (1 mono, 2 stereo).</summary>
+    public int Eyes { get; set; }
+
+    /// <summary>Triangles submitted, over every eye and copy.</summary>
+    public long Triangles { get; set; }
+
+    /// <summary>Copies drawn by instanced submissions.</summary>
+    public int Instances { get; set; }
+
+    /// <summary>Static batches drawn.</summary>
+    public int Batches { get; set; }
+
+    /// <summary>Renderers (and batches) skipped because no view could see them.</summary>
     public int Culled { get; set; }
+
+    /// <summary>Draw calls per eye.</summary>
+    public double DrawCallsPerEye => Eyes > 0 ? EyeDraws / (double)Eyes : 0;
 
     public void Reset()
     {
         DrawCalls = 0;
+        EyeDraws = 0;
+        Eyes = 0;
+        Triangles = 0;
+        Instances = 0;
+        Batches = 0;
         Culled = 0;
     }
 }

@@ -18,6 +18,10 @@ internal sealed class LightSet : IComparer<Light>
     private readonly Vector4[] colors = new Vector4[MaxLights];
     private Vector3 cameraPosition;
     private readonly Comparison<Light> byImportance;
+    private static readonly LightType[] Kinds = { LightType.Directional, LightType.Point, LightType.Spot };
+    private int directionalCount;
+    private int pointCount;
+    private int spotCount;
 
     public LightSet() => byImportance = Compare;
     public int Count { get; private set; }
@@ -38,15 +42,26 @@ internal sealed class LightSet : IComparer<Light>
         }
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(found).Sort(byImportance);
         Count = Math.Min(found.Count, Math.Clamp(rt.Quality.PixelLightCount, 0, MaxLights));
-        for (var i = 0; i < Count; i++)
+        // The chosen lights go to the program sorted by kind: directional, point, spot.
+        var slot = 0;
+        directionalCount = pointCount = spotCount = 0;
+        foreach (var kind in Kinds)
         {
-            var l = found[i];
-            var t = l.Transform;
-            var kind = l.Type switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f };
-            positions[i] = new Vector4(SpaceConversion.ToRaylib(t.Position), kind);
-            var cosHalf = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
-            directions[i] = new Vector4(SpaceConversion.ToRaylib(t.Forward), cosHalf);
-            colors[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, MathF.Max(l.Range, 0.01f));
+            for (var i = 0; i < Count; i++)
+            {
+                var l = found[i];
+                if (l.Type != kind) continue;
+                var t = l.Transform;
+                var code = kind switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f };
+                positions[slot] = new Vector4(SpaceConversion.ToRaylib(t.Position), code);
+                var cosHalf = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
+                directions[slot] = new Vector4(SpaceConversion.ToRaylib(t.Forward), cosHalf);
+                colors[slot] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, MathF.Max(l.Range, 0.01f));
+                slot++;
+                if (kind == LightType.Directional) directionalCount++;
+                else if (kind == LightType.Point) pointCount++;
+                else spotCount++;
+            }
         }
     }
 
@@ -55,7 +70,8 @@ internal sealed class LightSet : IComparer<Light>
     {
         if (!program.IsLit) return;
         var count = Count;
-        Raylib.SetShaderValue(program.Shader, program.LightCount, count, ShaderUniformDataType.Int);
+        var kinds = stackalloc int[3] { directionalCount, pointCount, spotCount };
+        Raylib.SetShaderValue(program.Shader, program.LightKinds, kinds, ShaderUniformDataType.IVec3);
         if (count > 0)
         {
             fixed (Vector4* p = positions) Raylib.SetShaderValueV(program.Shader, program.LightPosition, p, ShaderUniformDataType.Vec4, count);

@@ -13,15 +13,20 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderLibrary(LogSink log)
     {
         this.log = log;
-        var meshVs = ShaderSource.Read("mesh.vs");
+        var meshVs = ShaderSource.Compose("mesh.vs");
+        var instancedVs = ShaderSource.Compose("mesh.vs", "INSTANCED");
         Standard = Add(ShaderNames.Standard, meshVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
-        Add(ShaderNames.UnlitColor, meshVs, "unlit.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
+        Standard.Instanced = Variant(ShaderNames.Standard, instancedVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
+        Standard.Fogged = Variant(ShaderNames.Standard, meshVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White, "FOG");
+        Standard.Fogged.Instanced = Variant(ShaderNames.Standard, instancedVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White, "FOG");
+        var unlit = Add(ShaderNames.UnlitColor, meshVs, "unlit.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
+        unlit.Instanced = Variant(ShaderNames.UnlitColor, instancedVs, "unlit.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
         Add(ShaderNames.ParticlesAdditive, meshVs, "additive.fs", DrawPass.Additive, "_TintColor", MidGrey);
         Add(ShaderNames.SpritesDefault, meshVs, "unlit.fs", DrawPass.Transparent, "_Color", Engine.Color.White);
-        Add(ShaderNames.Reticle, ShaderSource.Read("reticle.vs"), "reticle.fs", DrawPass.Overlay, "_Color", Engine.Color.White,
+        Add(ShaderNames.Reticle, ShaderSource.Compose("reticle.vs"), "reticle.fs", DrawPass.Overlay, "_Color", Engine.Color.White,
             "_InnerDiameter", "_OuterDiameter", "_DistanceInMeters");
         Add(ShaderNames.ProgressRing, meshVs, "progressring.fs", DrawPass.Transparent, "_Color", Engine.Color.White, "_Cutoff");
-        ScreenOverlay = Add(ShaderNames.ScreenOverlay, ShaderSource.Read("overlay.vs"), "overlay.fs", DrawPass.Screen, "_Color", Engine.Color.White);
+        ScreenOverlay = Add(ShaderNames.ScreenOverlay, ShaderSource.Compose("overlay.vs"), "overlay.fs", DrawPass.Screen, "_Color", Engine.Color.White);
         Lens = LoadChecked("lens", null, ShaderSource.Read("lens.fs"));
     }
 
@@ -34,7 +39,7 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>The stereo view's lens-distortion pass.</summary>
     public Shader Lens { get; }
 
-    /// <summary>Every program once, for per-frame uniforms.</summary>
+    /// <summary>Every program once (instanced variants included), for per-frame uniforms.</summary>
     public ShaderProgram[] All { get; private set; } = Array.Empty<ShaderProgram>();
 
     /// <summary>The program for a shader name; an unknown name draws lit, with one warning per name.</summary>
@@ -48,9 +53,16 @@ internal sealed class ShaderLibrary : IDisposable
 
     private ShaderProgram Add(string name, string vs, string fsFile, DrawPass pass, string tint, Engine.Color defaultTint, params string[] floats)
     {
-        var shader = LoadChecked(name, vs, ShaderSource.Read(fsFile));
+        var shader = LoadChecked(name, vs, ShaderSource.Compose(fsFile));
         var program = new ShaderProgram(name, shader, pass, tint, defaultTint, floats);
         programs[name] = program;
+        All = [.. All, program];
+        return program;
+    }
+
+    private ShaderProgram Variant(string name, string vs, string fsFile, DrawPass pass, string tint, Engine.Color defaultTint, params string[] defines)
+    {
+        var program = new ShaderProgram(name, LoadChecked(name + " (variant)", vs, ShaderSource.Compose(fsFile, defines)), pass, tint, defaultTint, Array.Empty<string>());
         All = [.. All, program];
         return program;
     }

@@ -40,11 +40,20 @@ internal sealed class ShaderProgram
         LightPosition = Raylib.GetShaderLocation(shader, "lightPosition");
         LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         LightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        LightCount = Raylib.GetShaderLocation(shader, "lightCount");
+        LightKinds = Raylib.GetShaderLocation(shader, "lightKinds");
         Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
         ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         Fog = Raylib.GetShaderLocation(shader, "fogColor");
         HasTexture = Raylib.GetShaderLocation(shader, "hasTexture");
+        ViewProj = Raylib.GetShaderLocation(shader, "viewProj[0]");
+        ViewProj1 = Raylib.GetShaderLocation(shader, "viewProj[1]");
+        EyeFit = Raylib.GetShaderLocation(shader, "eyeFit");
+        EyeCount = Raylib.GetShaderLocation(shader, "eyeCount");
+        Model = Raylib.GetShaderLocation(shader, "matModel");
+        NormalMatrix = Raylib.GetShaderLocation(shader, "matNormal");
+        Tint = Raylib.GetShaderLocation(shader, "colDiffuse");
+        var sampler = Raylib.GetShaderLocation(shader, "texture0");
+        if (sampler >= 0) Raylib.SetShaderValue(shader, sampler, 0, ShaderUniformDataType.Int);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -73,14 +82,27 @@ internal sealed class ShaderProgram
     public int LightPosition { get; }
     public int LightDirection { get; }
     public int LightColor { get; }
-    public int LightCount { get; }
+    public int LightKinds { get; }
     public int Ambient { get; }
     public int ViewPosition { get; }
     public int Fog { get; }
     public int HasTexture { get; }
+    public int ViewProj { get; }
+    public int ViewProj1 { get; }
+    public int EyeFit { get; }
+    public int EyeCount { get; }
+    public int Model { get; }
+    public int NormalMatrix { get; }
+    public int Tint { get; }
+
+    /// <summary>The same program taking each copy's model matrix per instance, or null when it has none.</summary>
+    public ShaderProgram? Instanced { get; set; }
 
     /// <summary>True when the program reads scene lighting.</summary>
-    public bool IsLit => LightCount >= 0;
+    public bool IsLit => LightKinds >= 0;
+
+    /// <summary>The same program with distance fog, used while fog is on; null for programs without fog.</summary>
+    public ShaderProgram? Fogged { get; set; }
 
     /// <summary>Queue used when the material keeps the default one: opaque 2000, blended 3000, over the world 4000.</summary>
     public int DefaultQueue => Pass switch

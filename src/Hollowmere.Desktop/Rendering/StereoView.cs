@@ -7,13 +7,13 @@ namespace Hollowmere.Desktop.Rendering;
 /// <summary>
 /// The split phone-VR view: two eye cameras (half the viewer's eye separation to either side of the
 /// camera, the viewer's field of view) draw the world side by side into one render target in a single
-/// pass (Raylib's stereo rendering issues each draw once per eye, in that eye's half); the composed
-/// picture puts both halves on the screen through our lens-distortion pass.
+/// pass (each mesh submission draws both eyes, each in its half); the composed picture puts both halves
+/// on the screen through our lens-distortion pass.
 /// </summary>
 internal sealed class StereoView : IDisposable
 {
-    /// <summary>Draws the world for a view into the current target.</summary>
-    public delegate void EyeDrawer(in ViewPoint view);
+    /// <summary>Draws the world for the eyes given, culled against a view, into the current target.</summary>
+    public delegate void EyeDrawer(in ViewPoint view, in EyeSetup eyes);
 
     private readonly Shader lens;
     private readonly int lensCenterLoc;
@@ -46,28 +46,53 @@ internal sealed class StereoView : IDisposable
         return (left, right);
     }
 
-    /// <summary>Draws both eyes into the shared target (before the screen frame begins).</summary>
-    public void RenderEyes(EyeDrawer draw, Engine.Camera camera, ViewerProfile viewer, int width, int height)
+    /// <summary>
+    /// Draws both eyes into the shared target (before the screen frame begins): in one pass, each mesh
+    /// submitted once for both eyes, or (<paramref name="singlePass"/> false) the whole world once per
+    /// eye into its half, the reference the single pass must match.
+    /// </summary>
+    public void RenderEyes(EyeDrawer draw, Engine.Camera camera, ViewerProfile viewer, int width, int height, bool singlePass = true)
     {
         EnsureTarget(Math.Max(2, width), Math.Max(1, height));
         var (left, right) = EyeViews(camera, viewer, width, height);
+        Raylib.BeginTextureMode(eyes);
+        Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
+        try
+        {
+            if (singlePass) DrawBoth(draw, camera, viewer, width, height, left, right);
+            else
+            {
+                var half = targetWidth / 2;
+                Rlgl.Viewport(0, 0, half, targetHeight);
+                draw(left, EyeSetup.Single(left));
+                Rlgl.Viewport(half, 0, targetWidth - half, targetHeight);
+                draw(right, EyeSetup.Single(right));
+                Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+            }
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private static void DrawBoth(EyeDrawer draw, Engine.Camera camera, ViewerProfile viewer, int width, int height, in ViewPoint left, in ViewPoint right)
+    {
         var t = camera.Transform;
         var halfSeparation = viewer.EyeSeparation * 0.5f;
         var centre = new ViewPoint(t.Position, t.Rotation, viewer.FieldOfView, EyeAspect(width, height), camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask, halfSeparation);
-        Raylib.BeginTextureMode(eyes);
-        Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
+        // Raylib's own drawing (the world layers) goes through its stereo mode: each batch once per eye in
+        // its half. Seen from the left eye the world sits half a separation to the right, and the other way round.
         Rlgl.SetMatrixProjectionStereo(left.Projection, right.Projection);
-        // Seen from the left eye the world sits half a separation to the right, and the other way round.
         Rlgl.SetMatrixViewOffsetStereo(SpaceConversion.ViewShift(halfSeparation), SpaceConversion.ViewShift(-halfSeparation));
         Rlgl.EnableStereoRender();
         try
         {
-            draw(centre);
+            draw(centre, EyeSetup.SideBySide(left, right));
         }
         finally
         {
             Rlgl.DisableStereoRender();
-            Raylib.EndTextureMode();
         }
     }
 

@@ -6,7 +6,7 @@ namespace Hollowmere.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's world for one view at a time: <see cref="Prepare"/> collects and sorts this
-/// frame's renderers and lights once, <see cref="DrawWorld"/> draws them from a view point, so the mono
+/// frame's renderers and lights once, <c>DrawWorld</c> draws them from a view point, so the mono
 /// view, each stereo eye and any render-to-texture pass share one drawing function.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
@@ -21,8 +21,17 @@ internal sealed class WorldRenderer : IDisposable
     private readonly HashSet<(Engine.Material, string)> warnedMissing = new();
     private readonly Engine.Material fallbackMaterial = new(ShaderNames.Standard, "Missing material");
     private readonly Raylib_cs.Mesh[] screenQuad;
+    private readonly MeshSubmitter submitter;
+    private readonly StaticBatcher batcher;
+    private readonly ClipDistances clip = new();
+    private readonly DrawGroups groups = new();
+    private Matrix4x4[] visibleModels = new Matrix4x4[256];
     private int frame;
+    private bool fogOn;
     private DrawPass? currentPass;
+
+    /// <summary>Fewest copies of a mesh drawn as one instanced submission.</summary>
+    public const int MinInstances = 2;
 
     public WorldRenderer(EngineRuntime rt, ShaderLibrary shaders, FrameStats stats)
     {
@@ -33,7 +42,24 @@ internal sealed class WorldRenderer : IDisposable
         textures = new TextureCache(rt.Log);
         fallbackMaterial.Color = new Engine.Color(1f, 0f, 1f);
         screenQuad = new MeshUploader(rt.Log).Upload(ScreenQuad());
+        submitter = new MeshSubmitter(stats);
+        batcher = new StaticBatcher(rt, shaders);
     }
+
+    /// <summary>Repeated opaque meshes with one material are drawn instanced (off: one submission per copy).</summary>
+    public bool Instancing { get; set; } = true;
+
+    /// <summary>Static renderers are drawn from merged batches (off: each on its own).</summary>
+    public bool StaticBatching { get; set; } = true;
+
+    /// <summary>Hands this frame's lights, ambient and fog to a program of someone else's (the benchmark's bare loop).</summary>
+    public void ApplyLights(ShaderProgram program) => lights.Apply(program, rt.RenderSettings);
+
+    /// <summary>The static batches of the current scene.</summary>
+    public StaticBatcher Batcher => batcher;
+
+    /// <summary>True when both eyes can be drawn from one submission (the GL clip planes are reachable).</summary>
+    public bool SinglePassStereoAvailable => clip.Available;
 
     /// <summary>
     /// Layers drawn after the opaque meshes and before the blended ones (world-space UI, particles), so a
@@ -56,54 +82,119 @@ internal sealed class WorldRenderer : IDisposable
     public void Prepare(Vector3 engineCameraPosition)
     {
         frame++;
+        fogOn = rt.RenderSettings.Fog && rt.RenderSettings.FogDensity > 0f;
         items.Clear();
+        submitter.BeginFrame();
+        if (StaticBatching) batcher.BeginFrame();
         var objects = rt.World.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var renderer = o.GetComponent<MeshRenderer>();
-            if (renderer is null || !renderer.Enabled) continue;
-            var mesh = o.GetComponent<MeshFilter>()?.Mesh;
-            if (mesh is null) continue;
-            var material = renderer.SharedMaterial;
-            if (material is null)
+            if (renderer is not null && renderer.Enabled && o.GetComponent<MeshFilter>()?.Mesh is { } mesh)
             {
-                rt.Log.WarningOnce("no-material:" + o.Name, $"Renderer on '{o.Name}' has no material; drawing it magenta.");
-                material = fallbackMaterial;
+                var model = o.Transform.LocalToWorld;
+                if (!o.IsStatic || !StaticBatching || !batcher.TryKeep(renderer, mesh, model))
+                {
+                    var (center, radius) = Sphere(mesh.Bounds, model);
+                    AddItem(mesh, MaterialOf(renderer), renderer.SortingOrder, i, model, center, radius, o.Layer, engineCameraPosition);
+                }
             }
-            var program = shaders.Get(material.Shader);
-            var queue = material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
-            var pass = program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
-            var model = o.Transform.LocalToWorld;
-            var center = Vector3.Transform(mesh.Bounds.Center, model);
-            var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-            items.Add(new DrawItem
+            var body = o.GetComponent<SkinnedMeshRenderer>();
+            if (body is not null && body.Enabled && body.Parts.Count > 0)
             {
-                Mesh = mesh,
-                Material = material,
-                Program = program,
-                Pass = pass,
-                Queue = queue,
-                SortingOrder = renderer.SortingOrder,
-                Order = i,
-                Distance = Vector3.Distance(center, engineCameraPosition),
-                Model = SpaceConversion.ToRaylibMatrix(model),
-                RaylibCenter = SpaceConversion.ToRaylib(center),
-                Radius = mesh.Bounds.Extents.Length() * scale,
-                Layer = o.Layer,
-            });
+                // The body is culled as a whole by the union of its parts.
+                var bounds = body.WorldBounds;
+                var material = MaterialOf(body);
+                var parts = body.Parts;
+                for (var p = 0; p < parts.Count; p++)
+                    AddItem(parts[p].Mesh, material, body.SortingOrder, i, parts[p].Bone.LocalToWorld, bounds.Center, bounds.Extents.Length(), o.Layer, engineCameraPosition);
+            }
         }
+        if (StaticBatching) AddBatches(engineCameraPosition);
         // A cached comparison: List.Sort with a comparer object makes a new delegate on every call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(DrawItemComparer.Comparison);
+        groups.Build(items, Instancing);
         lights.Gather(rt, engineCameraPosition);
         foreach (var p in shaders.All) lights.Apply(p, rt.RenderSettings);
         meshes.Trim(frame);
     }
 
-    /// <summary>Draws the prepared world from one view point into the current target.</summary>
-    public void DrawWorld(in ViewPoint view)
+    private Engine.Material MaterialOf(Renderer renderer)
+    {
+        if (renderer.SharedMaterial is { } material) return material;
+        rt.Log.WarningOnce("no-material:" + renderer.GameObject.Name, $"Renderer on '{renderer.GameObject.Name}' has no material; drawing it magenta.");
+        return fallbackMaterial;
+    }
+
+    private static (Vector3 Center, float Radius) Sphere(Bounds local, in Matrix4x4 model)
+    {
+        var center = Vector3.Transform(local.Center, model);
+        var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        return (center, local.Extents.Length() * scale);
+    }
+
+    private void AddItem(Engine.Mesh mesh, Engine.Material material, int sortingOrder, int order, in Matrix4x4 model, Vector3 center, float radius, int layer, Vector3 engineCameraPosition)
+    {
+        var program = shaders.Get(material.Shader);
+        var queue = material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
+        var pass = program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
+        program = WithFog(program);
+        items.Add(new DrawItem
+        {
+            Mesh = mesh,
+            Material = material,
+            Program = program,
+            Pass = pass,
+            Queue = queue,
+            SortingOrder = sortingOrder,
+            Order = order,
+            Distance = Vector3.Distance(center, engineCameraPosition),
+            Model = SpaceConversion.ToRaylibMatrix(model),
+            RaylibCenter = SpaceConversion.ToRaylib(center),
+            Radius = radius,
+            Layer = layer,
+        });
+    }
+
+    private ShaderProgram WithFog(ShaderProgram program) => fogOn && program.Fogged is { } fogged ? fogged : program;
+
+    private void AddBatches(Vector3 engineCameraPosition)
+    {
+        var batches = batcher.Batches;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (!batch.UpdateRanges()) continue;
+            var center = batch.Bounds.Center;
+            items.Add(new DrawItem
+            {
+                Batch = batch,
+                Material = batch.Material,
+                Program = WithFog(batch.Program),
+                Pass = DrawPass.Opaque,
+                Queue = batch.Material.RenderQueue == 2000 ? batch.Program.DefaultQueue : batch.Material.RenderQueue,
+                Order = batch.Order,
+                Distance = Vector3.Distance(center, engineCameraPosition),
+                Model = Matrix4x4.Identity,
+                RaylibCenter = SpaceConversion.ToRaylib(center),
+                Radius = batch.Bounds.Extents.Length(),
+                Layer = batch.Layer,
+            });
+        }
+    }
+
+    /// <summary>Draws the prepared world from one view point into the current target (the whole viewport).</summary>
+    public void DrawWorld(in ViewPoint view) => DrawWorld(view, EyeSetup.Single(view));
+
+    /// <summary>
+    /// Draws the prepared world for <paramref name="eyes"/> (both stereo eyes from one submission per
+    /// mesh when there are two), culled against <paramref name="view"/>, which also sets what rlgl's own
+    /// drawing (the layers) uses.
+    /// </summary>
+    public void DrawWorld(in ViewPoint view, in EyeSetup eyes)
     {
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -113,29 +204,67 @@ internal sealed class WorldRenderer : IDisposable
         try
         {
             currentPass = null;
+            submitter.SetEyes(eyes, shaders.All);
             var eye = SpaceConversion.ToRaylib(view.EnginePosition);
             foreach (var p in shaders.All)
                 if (p.ViewPosition >= 0) Raylib.SetShaderValue(p.Shader, p.ViewPosition, eye, ShaderUniformDataType.Vec3);
+            clip.Set(eyes.Count > 1);
 
             var firstBlended = items.Count;
             for (var i = 0; i < items.Count; i++)
             {
                 if (items[i].Queue >= 2500) { firstBlended = i; break; }
-                Draw(items[i], view);
+                var g = groups.GroupOf(i);
+                if (g < 0) Draw(items[i], view);
+                else if (groups[g].First == i) DrawGroup(groups[g].First, groups[g].Count, view);
             }
+            clip.Set(false);
             DrawLayers(Layers, view);
+            clip.Set(eyes.Count > 1);
             for (var i = firstBlended; i < items.Count; i++) Draw(items[i], view);
+            clip.Set(false);
             DrawLayers(LateLayers, view);
         }
         finally
         {
             // Leave Raylib as the 2D drawing after the world expects it, also when a draw failed.
+            clip.Set(false);
             SetPass(DrawPass.Opaque);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         }
+    }
+
+    private void DrawGroup(int firstItem, int count, in ViewPoint view)
+    {
+        if (count < MinInstances)
+        {
+            for (var i = firstItem; i >= 0; i = groups.Next(i)) Draw(items[i], view);
+            return;
+        }
+        var first = items[firstItem];
+        if (visibleModels.Length < count) visibleModels = new Matrix4x4[count * 2];
+        var visible = 0;
+        for (var i = firstItem; i >= 0; i = groups.Next(i))
+        {
+            var item = items[i];
+            if ((view.CullingMask & (1 << item.Layer)) == 0) continue;
+            if (!view.MaySee(item.RaylibCenter, item.Radius))
+            {
+                Stats.Culled++;
+                continue;
+            }
+            visibleModels[visible++] = item.Model;
+        }
+        if (visible == 0) return;
+        var parts = meshes.Get(first.Mesh!, frame);
+        if (parts.Length == 0) return;
+        SetPass(DrawPass.Opaque);
+        var program = first.Program.Instanced!;
+        ApplyMaterial(program, first.Material);
+        for (var p = 0; p < parts.Length; p++) submitter.DrawInstanced(program, parts[p], visibleModels.AsSpan(0, visible));
     }
 
     private void DrawLayers(List<IWorldLayer> layers, in ViewPoint view)
@@ -147,7 +276,7 @@ internal sealed class WorldRenderer : IDisposable
         currentPass = null;
     }
 
-    private unsafe void Draw(in DrawItem item, in ViewPoint view)
+    private void Draw(in DrawItem item, in ViewPoint view)
     {
         if ((view.CullingMask & (1 << item.Layer)) == 0) return;
         var culls = item.Pass is DrawPass.Opaque or DrawPass.Transparent or DrawPass.Additive;
@@ -156,17 +285,40 @@ internal sealed class WorldRenderer : IDisposable
             Stats.Culled++;
             return;
         }
-        var parts = item.Pass == DrawPass.Screen ? screenQuad : meshes.Get(item.Mesh, frame);
+        if (item.Batch is { } batch)
+        {
+            SetPass(DrawPass.Opaque);
+            ApplyMaterial(item.Program, item.Material);
+            var ranges = batch.Ranges;
+            for (var r = 0; r < ranges.Count; r++) submitter.Draw(item.Program, batch.Gpu, Matrix4x4.Identity, ranges[r].First, ranges[r].Count);
+            Stats.Batches++;
+            return;
+        }
+        var parts = item.Pass == DrawPass.Screen ? screenQuad : meshes.Get(item.Mesh!, frame);
         if (parts.Length == 0) return;
         SetPass(item.Pass);
-        var program = item.Program;
-        var material = item.Material;
+        ApplyMaterial(item.Program, item.Material);
+        var model = item.Pass == DrawPass.Screen ? Matrix4x4.Identity : item.Model;
+        for (var i = 0; i < parts.Length; i++) submitter.Draw(item.Program, parts[i], model);
+    }
+
+    private unsafe void ApplyMaterial(ShaderProgram program, Engine.Material material)
+    {
         var tint = material.Colors.TryGetValue(program.TintProperty, out var c) ? c : program.DefaultTint;
         var texture = material.Textures.TryGetValue(MainTex, out var t) ? t : null;
-        var map = &program.Material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = ColorConversion.ToRaylib(tint);
-        map->Texture = textures.Get(texture);
-        if (program.HasTexture >= 0) Raylib.SetShaderValue(program.Shader, program.HasTexture, texture is null ? 0 : 1, ShaderUniformDataType.Int);
+        Rlgl.EnableShader(program.Shader.Id);
+        if (program.Tint >= 0)
+        {
+            var v = new Vector4(Norm(tint.R), Norm(tint.G), Norm(tint.B), Norm(tint.A));
+            Rlgl.SetUniform(program.Tint, &v, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(textures.Get(texture).Id);
+        if (program.HasTexture >= 0)
+        {
+            var has = texture is null ? 0 : 1;
+            Rlgl.SetUniform(program.HasTexture, &has, (int)ShaderUniformDataType.Int, 1);
+        }
         for (var i = 0; i < program.FloatProperties.Length; i++)
         {
             var name = program.FloatProperties[i];
@@ -176,15 +328,12 @@ internal sealed class WorldRenderer : IDisposable
                 if (warnedMissing.Add((material, name)))
                     rt.Log.WarningOnce("missing:" + material.Shader + name + material.Name, $"Material '{material.Name}' has no '{name}' for shader '{material.Shader}'; 0 is used.");
             }
-            Raylib.SetShaderValue(program.Shader, program.FloatLocations[i], value, ShaderUniformDataType.Float);
-        }
-        var model = item.Pass == DrawPass.Screen ? Matrix4x4.Identity : item.Model;
-        for (var i = 0; i < parts.Length; i++)
-        {
-            Raylib.DrawMesh(parts[i], program.Material, model);
-            Stats.DrawCalls++;
+            Rlgl.SetUniform(program.FloatLocations[i], &value, (int)ShaderUniformDataType.Float, 1);
         }
     }
+
+    // The tint as Raylib would pass it: through bytes, so a colour reads the same as before.
+    private static float Norm(float v) => (float.IsFinite(v) ? Math.Clamp((int)MathF.Round(v * 255f), 0, 255) : 0) / 255f;
 
     private void SetPass(DrawPass pass)
     {
@@ -232,6 +381,8 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        submitter.Dispose();
+        batcher.Dispose();
         meshes.Dispose();
         textures.Dispose();
         foreach (var p in screenQuad) Raylib.UnloadMesh(p);

@@ -143,6 +143,9 @@ public sealed class WindowHost : IDisposable
         return !Finished;
     }
 
+    /// <summary>The F3 overlay (null before <see cref="Open"/>).</summary>
+    internal FrameTimeOverlay? FrameTime => frameTime;
+
     /// <summary>The F3 frame-time overlay is shown.</summary>
     internal bool FrameTimeVisible
     {
@@ -195,7 +198,7 @@ public sealed class WindowHost : IDisposable
             // Drawing must never end the game; a fault that repeats every frame is reported once.
             rt.Log.WarningOnce("draw:" + e.GetType().Name + e.Message, $"Drawing failed: {e.GetType().Name}: {e.Message}");
         }
-        frameTime!.Record(lastFrameSeconds, drawer!.Stats.DrawCalls);
+        frameTime!.Record(lastFrameSeconds, drawer!.Stats);
     }
 
     private void CaptureIfDue()

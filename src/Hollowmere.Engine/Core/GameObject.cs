@@ -34,6 +34,13 @@ public sealed class GameObject
         set => layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Layer must be 0..31.");
     }
 
+    /// <summary>
+    /// Set by scene data on level geometry that stays put (ground, walls, buildings, props): the renderer
+    /// may merge such objects' meshes when the scene is built. One that later moves, hides or changes
+    /// material is drawn on its own from then on, so the flag never changes what is seen.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>The object's transform.</summary>
     public Transform Transform { get; }
 

@@ -60,6 +60,38 @@ public sealed class LightingTests
     }
 
     [WindowFact]
+    public void a_spot_light_lights_inside_its_cone_and_a_point_light_all_round_together()
+    {
+        Light? spot = null;
+        Light? point = null;
+        using var w = WindowSession.Open(rt =>
+        {
+            Camera();
+            rt.RenderSettings.AmbientLight = Engine.Color.Black;
+            spot = new GameObject("Spot").AddComponent<Light>();
+            spot.Type = LightType.Spot;
+            spot.SpotAngle = 20f;
+            spot.Range = 20f;
+            spot.Intensity = 2f;
+            point = new GameObject("Point").AddComponent<Light>();
+            point.Range = 6f;
+            point.Intensity = 2f;
+            point.Color = Engine.Color.Blue;
+            point.Transform.Position = new Vector3(1.5f, 1.5f, 2f);
+            Quad(new Vector3(0, 0, 3), new Vector3(6, 6, 1), new Engine.Material(ShaderNames.Standard));
+        }, 200, 200);
+        var shot = w.Shot();
+        var centre = shot.At(100, 100);
+        var corner = shot.At(160, 40);
+        Assert.True(centre.R > 150, $"the spot does not light the centre of its cone ({centre.R})");
+        Assert.True(corner.R < 30, $"the spot lights outside its cone ({corner.R})");
+        Assert.True(corner.B > 100, $"the point light near the corner does not light it ({corner.B})");
+
+        spot!.Enabled = false;
+        Assert.True(w.Shot().At(100, 100).R < 30, "the centre stays lit with the spot off");
+    }
+
+    [WindowFact]
     public void a_texture_shows_its_top_row_at_the_top()
     {
         using var w = WindowSession.Open(_ =>

@@ -85,6 +85,20 @@ internal sealed class Picture
         return n > 0 ? sum / n : 0;
     }
 
+    /// <summary>Pixels whose channels differ by more than <paramref name="tolerance"/> between two pictures of one size.</summary>
+    public static int PixelsDiffering(Picture a, Picture b, int tolerance)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var n = 0;
+        for (var i = 0; i < a.pixels.Length; i++)
+        {
+            var p = a.pixels[i];
+            var q = b.pixels[i];
+            if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance) n++;
+        }
+        return n;
+    }
+
     public static bool Reddish(Raylib_cs.Color c) => c.R > 120 && c.G < 90 && c.B < 90;
 
     public static bool Bluish(Raylib_cs.Color c) => c.B > 120 && c.R < 100 && c.G < 140;

@@ -88,6 +88,12 @@ public sealed class WindowSmokeTests
         Assert.True(after.Brightness(8, 8, 300, 38) < before.Brightness(8, 8, 300, 38) - 40, "no dark panel behind the overlay");
         var text = after.Find(c => c.R > 200 && c.G > 200 && c.B > 200, 8, 300);
         Assert.True(text.Count > 100, $"no overlay text ({text.Count} light pixels)");
+
+        var figures = w.Host.FrameTime!;
+        Assert.True(figures.ShownFps > 0 && figures.ShownP50 > 0, "no frame rate or median frame time");
+        Assert.True(figures.ShownP50 <= figures.ShownP99 && figures.ShownP99 <= figures.ShownWorst, $"spread out of order: p50 {figures.ShownP50}, p99 {figures.ShownP99}, worst {figures.ShownWorst}");
+        Assert.True(figures.ShownDrawCalls >= 1 && figures.ShownTriangles >= 12, $"draws {figures.ShownDrawCalls}, triangles {figures.ShownTriangles}");
+        Assert.Equal(figures.ShownDrawCalls, figures.ShownDrawCallsPerEye);
     }
 
     [WindowFact]

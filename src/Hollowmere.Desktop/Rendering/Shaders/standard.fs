@@ -9,13 +9,16 @@ in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 
+// Lights come sorted by kind, each kind in its own loop: a software rasteriser runs every branch of
+// a loop body for every pixel, so one loop with a branch per kind costs all kinds for every light.
 // xyz position, w kind (0 directional, 1 point, 2 spot)
 uniform vec4 lightPosition[MAX_LIGHTS];
 // xyz direction the light shines along, w cosine of the spot's half angle
 uniform vec4 lightDirection[MAX_LIGHTS];
 // rgb colour times intensity, w range
 uniform vec4 lightColor[MAX_LIGHTS];
-uniform int lightCount;
+// how many of the lights are directional, point and spot lights, in that order
+uniform ivec3 lightKinds;
 uniform vec3 ambientColor;
 uniform vec3 viewPosition;
 // rgb fog colour, a density (0 turns fog off)
@@ -29,35 +32,33 @@ void main()
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
     vec3 lit = ambientColor;
-    for (int i = 0; i < lightCount; i++)
+    int directional = lightKinds.x;
+    int point = directional + lightKinds.y;
+    int spot = point + lightKinds.z;
+    for (int i = 0; i < directional; i++)
+        lit += lightColor[i].rgb * max(dot(n, -lightDirection[i].xyz), 0.0);
+    for (int i = directional; i < point; i++)
     {
-        vec3 toLight;
-        float attenuation = 1.0;
-        if (lightPosition[i].w < 0.5)
-        {
-            toLight = -lightDirection[i].xyz;
-        }
-        else
-        {
-            vec3 d = lightPosition[i].xyz - fragPosition;
-            float dist = length(d);
-            toLight = d / max(dist, 1e-4);
-            float falloff = clamp(1.0 - dist / max(lightColor[i].w, 1e-4), 0.0, 1.0);
-            attenuation = falloff * falloff;
-            if (lightPosition[i].w > 1.5)
-            {
-                float cosAngle = dot(-toLight, lightDirection[i].xyz);
-                float edge = lightDirection[i].w;
-                attenuation *= smoothstep(edge, mix(edge, 1.0, 0.15), cosAngle);
-            }
-        }
-        lit += lightColor[i].rgb * max(dot(n, toLight), 0.0) * attenuation;
+        vec3 d = lightPosition[i].xyz - fragPosition;
+        float dist = length(d);
+        float falloff = clamp(1.0 - dist / max(lightColor[i].w, 1e-4), 0.0, 1.0);
+        lit += lightColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * falloff * falloff;
+    }
+    for (int i = point; i < spot; i++)
+    {
+        vec3 d = lightPosition[i].xyz - fragPosition;
+        float dist = length(d);
+        vec3 toLight = d / max(dist, 1e-4);
+        float falloff = clamp(1.0 - dist / max(lightColor[i].w, 1e-4), 0.0, 1.0);
+        float edge = lightDirection[i].w;
+        float cone = smoothstep(edge, mix(edge, 1.0, 0.15), dot(-toLight, lightDirection[i].xyz));
+        lit += lightColor[i].rgb * max(dot(n, toLight), 0.0) * falloff * falloff * cone;
     }
     vec3 rgb = base.rgb * lit;
-    if (fogColor.a > 0.0)
-    {
-        float depth = length(viewPosition - fragPosition) * fogColor.a;
-        rgb = mix(fogColor.rgb, rgb, clamp(exp(-depth * depth), 0.0, 1.0));
-    }
+#ifdef FOG
+    // The fog variant is chosen when fog is on, so a frame without fog does not pay for it.
+    float depth = length(viewPosition - fragPosition) * fogColor.a;
+    rgb = mix(fogColor.rgb, rgb, clamp(exp(-depth * depth), 0.0, 1.0));
+#endif
     finalColor = vec4(rgb, base.a);
 }

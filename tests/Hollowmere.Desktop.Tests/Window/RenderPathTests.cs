@@ -1,0 +1,159 @@
+using System.Numerics;
+using Hollowmere.Desktop.Tools;
+using Hollowmere.Engine;
+
+namespace Hollowmere.Desktop.Tests.Window;
+
+/// <summary>The fast paths draw what the plain ones draw: single-pass stereo, instancing, static batches.</summary>
+public sealed class RenderPathTests
+{
+    private static void Cubes(EngineRuntime rt)
+    {
+        RenderTestScene.Register(rt, 60);
+        rt.Scenes.LoadImmediately(RenderTestScene.Name);
+    }
+
+    [WindowFact]
+    public void stereo_in_one_pass_draws_the_picture_of_one_pass_per_eye()
+    {
+        using var w = WindowSession.Open(Cubes, 640, 360);
+        // Stereo is drawn while phone-VR runs: the switch on and the display subsystem started.
+        XrSettings.Of(w.Runtime).Enabled = true;
+        if (XrManager.Of(w.Runtime).InitializeLoaderSync()) XrManager.Of(w.Runtime).StartSubsystems();
+        var drawer = w.Host.Drawer!;
+        Assert.True(drawer.World.SinglePassStereoAvailable, "the clip planes for single-pass stereo could not be reached");
+        w.Run(1);
+        var single = w.Shot();
+        var singleCalls = drawer.Stats.DrawCalls;
+        // Each submission draws both eyes: as many draws per eye as submissions.
+        Assert.Equal(singleCalls, drawer.Stats.DrawCallsPerEye);
+
+        drawer.StereoSinglePass = false;
+        var twoPass = w.Shot();
+        var twoPassCalls = drawer.Stats.DrawCalls;
+        Assert.Equal(singleCalls, drawer.Stats.DrawCallsPerEye);
+
+        // Both eyes show the scene (many colours), and the two ways agree but for a few edge pixels.
+        Assert.True(single.DistinctColors(0, 320) > 20 && single.DistinctColors(320, 640) > 20, "an eye shows nothing");
+        var differing = Picture.PixelsDiffering(single, twoPass, 12);
+        Assert.True(differing < single.Width * single.Height / 500, $"{differing} pixels differ between one pass and two");
+        Assert.Equal(2 * singleCalls, twoPassCalls);
+    }
+
+    [WindowFact]
+    public void instanced_draws_give_the_picture_of_single_draws_with_fewer_calls()
+    {
+        using var w = WindowSession.Open(Cubes, 640, 360);
+        var world = w.Host.Drawer!.World;
+        var stats = w.Host.Drawer.Stats;
+        w.Run(1);
+        var instanced = w.Shot();
+        var instancedCalls = stats.DrawCalls;
+        Assert.True(stats.Instances > 40, $"the cubes are not instanced ({stats.Instances} copies)");
+
+        world.Instancing = false;
+        var single = w.Shot();
+        Assert.True(stats.DrawCalls >= 60, $"single draws should draw each cube ({stats.DrawCalls})");
+        Assert.True(instancedCalls <= 6, $"four materials of one cube mesh and a floor need few calls ({instancedCalls})");
+        Assert.True(Picture.PixelsDiffering(instanced, single, 6) < 40, "instanced and single draws differ");
+
+        // Copies on a layer the camera does not draw are left out of the instanced draw too.
+        world.Instancing = true;
+        var cubes = w.Runtime.World.Objects.Where(o => o.Name.StartsWith("Cube ", StringComparison.Ordinal)).ToArray();
+        foreach (var c in cubes.Where((_, i) => i % 3 == 0)) c.Layer = 3;
+        Engine.Camera.FindMain(w.Runtime.World)!.CullingMask = ~(1 << 3);
+        var masked = w.Shot();
+        world.Instancing = false;
+        var maskedSingle = w.Shot();
+        Assert.True(Picture.PixelsDiffering(masked, instanced, 6) > 1000, "the masked layer is still drawn");
+        Assert.True(Picture.PixelsDiffering(masked, maskedSingle, 6) < 40, "instanced and single draws differ under a culling mask");
+    }
+
+    private static GameObject Crate(string name, Vector3 position, Engine.Material material, bool isStatic = true)
+    {
+        var o = new GameObject(name) { IsStatic = isStatic };
+        o.Transform.Position = position;
+        o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Cube();
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return o;
+    }
+
+    private static readonly Engine.Material Red = new(ShaderNames.UnlitColor, "Red") { Color = Engine.Color.Red };
+
+    /// <summary>A row of four static red crates 6 units ahead, and as many far behind the camera: one ground cell each.</summary>
+    private static void Yard(EngineRuntime rt)
+    {
+        rt.Scenes.Register("Yard", _ => Build());
+        rt.Scenes.LoadImmediately("Yard");
+
+        static IEnumerable<float> Build()
+        {
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Engine.Camera>().BackgroundColor = Engine.Color.Black;
+            cam.Transform.Position = new Vector3(4, 0, 0);
+            for (var i = 0; i < 4; i++) Crate("Crate " + i, new Vector3(1 + 2 * i, 0, 6), Red);
+            for (var i = 0; i < 4; i++) Crate("Behind " + i, new Vector3(1 + 2 * i, 0, -40), Red);
+            yield break;
+        }
+    }
+
+    private static bool RedAt(Picture shot, GameObject o)
+    {
+        var s = Engine.Camera.FindMain(EngineRuntime.Current.World)!.WorldToScreenPoint(o.Transform.Position);
+        return Picture.Reddish(shot.At((int)s.X, shot.Height - 1 - (int)s.Y));
+    }
+
+    [WindowFact]
+    public void a_batched_static_object_hidden_moved_or_reskinned_shows_just_that()
+    {
+        using var w = WindowSession.Open(Yard, 640, 360);
+        var stats = w.Host.Drawer!.Stats;
+        var batcher = w.Host.Drawer.World.Batcher;
+        var crates = Enumerable.Range(0, 4).Select(i => GameObject.Find("Crate " + i)!).ToArray();
+        var first = w.Shot();
+        Assert.Equal(8, batcher.MergedRenderers);
+        Assert.All(crates, c => Assert.True(RedAt(first, c), $"{c.Name} is not drawn"));
+        Assert.Equal(1, stats.Batches);
+        Assert.Equal(1, stats.DrawCalls);
+
+        crates[1].GetComponent<MeshRenderer>()!.Enabled = false;
+        var hidden = w.Shot();
+        Assert.False(RedAt(hidden, crates[1]), "the hidden crate is still drawn by its batch");
+        Assert.True(RedAt(hidden, crates[0]) && RedAt(hidden, crates[2]) && RedAt(hidden, crates[3]), "hiding one crate hid others");
+
+        crates[1].GetComponent<MeshRenderer>()!.Enabled = true;
+        Assert.True(RedAt(w.Shot(), crates[1]), "the crate shown again is not drawn");
+
+        var was = crates[2].Transform.Position;
+        crates[2].Transform.Position = was + new Vector3(0, 2, 0);
+        var moved = w.Shot();
+        Assert.True(RedAt(moved, crates[2]), "the moved crate is not drawn where it went");
+        var cam = Engine.Camera.FindMain(w.Runtime.World)!;
+        var old = cam.WorldToScreenPoint(was);
+        Assert.False(Picture.Reddish(moved.At((int)old.X, moved.Height - 1 - (int)old.Y)), "the moved crate is still drawn where it was");
+
+        crates[3].GetComponent<MeshRenderer>()!.SharedMaterial = new Engine.Material(ShaderNames.UnlitColor) { Color = Engine.Color.Green };
+        var reskinned = w.Shot();
+        var s = cam.WorldToScreenPoint(crates[3].Transform.Position);
+        Assert.True(Picture.Greenish(reskinned.At((int)s.X, reskinned.Height - 1 - (int)s.Y)), "the re-skinned crate keeps the batch's material");
+        Assert.True(RedAt(reskinned, crates[0]), "re-skinning one crate changed another");
+    }
+
+    [WindowFact]
+    public void culling_drops_a_batch_out_of_view_and_draws_it_once_in_view()
+    {
+        using var w = WindowSession.Open(Yard, 640, 360);
+        var stats = w.Host.Drawer!.Stats;
+        w.Run(1);
+        // Two cells of four crates: one ahead, one behind the camera.
+        Assert.Equal(2, w.Host.Drawer.World.Batcher.Batches.Count);
+        Assert.Equal(1, stats.Batches);
+        Assert.Equal(1, stats.Culled);
+
+        Engine.Camera.FindMain(w.Runtime.World)!.Transform.EulerAngles = new Vector3(0, 180, 0);
+        var turned = w.Shot();
+        Assert.Equal(1, stats.Batches);
+        Assert.Equal(1, stats.Culled);
+        Assert.True(turned.Find(Picture.Reddish).Count > 100, "the batch behind is not drawn once turned to");
+    }
+}
