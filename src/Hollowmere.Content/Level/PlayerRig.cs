@@ -61,7 +61,7 @@ internal static class PlayerRig
 
         var weapon = new GameObject("WeaponManager");
         weapon.Transform.SetParent(head.Transform, false);
-        weapon.Transform.LocalPosition = new Vector3(0.16f, -0.17f, 0.32f);
+        weapon.Transform.LocalPosition = new Vector3(0.12f, -0.11f, 0.36f);
         var gun = GunModel.Build(weapon.Transform);
         Breath(weapon.Transform);
 

@@ -28,6 +28,7 @@ internal static class GunModel
 
         var gunObject = new GameObject("Gun");
         gunObject.Transform.SetParent(weapon.Transform, false);
+        gunObject.Transform.LocalScale = new Vector3(0.55f);
         var body = gunObject.AddComponent<SkinnedMeshRenderer>();
         body.SharedMaterial = new Material(ShaderNames.Standard, "Gun");
         var frame = Bone("Frame", gunObject.Transform);
