@@ -15,19 +15,42 @@ internal sealed class SoundBank
 
     private SoundBank()
     {
-        GunShot = Clip("GunShot", SoundRecipes.GunShot(new Synth(1)));
-        GunReload = Clip("GunReload", SoundRecipes.Reload(new Synth(2)));
-        ButtonClick = Clip("ButtonClick", SoundRecipes.Click(new Synth(3)));
-        ZombieAttack = Many("ZombieAttack", 3, (s, k) => SoundRecipes.Growl(s, k));
-        ZombieDead = Many("ZombieDead", 3, (s, k) => SoundRecipes.DeathGroan(s, k));
-        Pain = Many("Pain", 3, (s, k) => SoundRecipes.Pain(s, k));
-        PlayerDeath = Many("PlayerDeath", 2, (s, k) => SoundRecipes.PlayerDeath(s, k));
-        HeartBeat = Clip("HeartBeat", SoundRecipes.HeartBeat(new Synth(4)));
-        Pickup = Clip("Pickup", SoundRecipes.Pickup(new Synth(5)));
-        Breath = Many("Breath", 2, (s, k) => SoundRecipes.Breath(s, k));
-        Trap = Many("Trap", 2, (s, k) => SoundRecipes.Trap(s, k));
-        MenuMusic = Clip("MenuMusic", SoundRecipes.MenuMusic(new Synth(6)));
-        Ambiance = Clip("Ambiance", SoundRecipes.Ambiance(new Synth(7)));
+        // Each sound has its own seeded generator, so making them side by side gives the same samples.
+        AudioClip? gunShot = null, reload = null, click = null, heart = null, pickup = null, music = null, ambiance = null;
+        AudioClip[]? attack = null, dead = null, pain = null, death = null, breath = null, trap = null;
+        Parallel.Invoke(
+            () => music = Clip("MenuMusic", SoundRecipes.MenuMusic(new Synth(6))),
+            () => ambiance = Clip("Ambiance", SoundRecipes.Ambiance(new Synth(7))),
+            () => attack = Many("ZombieAttack", 3, (s, k) => SoundRecipes.Growl(s, k)),
+            () => dead = Many("ZombieDead", 3, (s, k) => SoundRecipes.DeathGroan(s, k)),
+            () => death = Many("PlayerDeath", 2, (s, k) => SoundRecipes.PlayerDeath(s, k)),
+            () =>
+            {
+                gunShot = Clip("GunShot", SoundRecipes.GunShot(new Synth(1)));
+                reload = Clip("GunReload", SoundRecipes.Reload(new Synth(2)));
+                click = Clip("ButtonClick", SoundRecipes.Click(new Synth(3)));
+                heart = Clip("HeartBeat", SoundRecipes.HeartBeat(new Synth(4)));
+                pickup = Clip("Pickup", SoundRecipes.Pickup(new Synth(5)));
+            },
+            () =>
+            {
+                pain = Many("Pain", 3, (s, k) => SoundRecipes.Pain(s, k));
+                breath = Many("Breath", 2, (s, k) => SoundRecipes.Breath(s, k));
+                trap = Many("Trap", 2, (s, k) => SoundRecipes.Trap(s, k));
+            });
+        GunShot = gunShot!;
+        GunReload = reload!;
+        ButtonClick = click!;
+        ZombieAttack = attack!;
+        ZombieDead = dead!;
+        Pain = pain!;
+        PlayerDeath = death!;
+        HeartBeat = heart!;
+        Pickup = pickup!;
+        Breath = breath!;
+        Trap = trap!;
+        MenuMusic = music!;
+        Ambiance = ambiance!;
     }
 
     public AudioClip GunShot { get; }

@@ -209,12 +209,24 @@ internal static class SoundRecipes
     {
         var from = Synth.Samples(start);
         var n = Math.Min(b.Length - from, Synth.Samples(seconds));
+        // A rotating phasor (re-normalised now and then) instead of a sine per sample.
+        var w = 2.0 * Math.PI * hz / Synth.Rate;
+        double c = Math.Cos(w), sn = Math.Sin(w);
+        double x = Math.Cos(w * from), y = Math.Sin(w * from);
         for (var i = 0; i < n; i++)
         {
-            var t = i / (float)n;
-            var e = MathF.Sin(MathF.PI * t);
-            var x = 2f * MathF.PI * hz * (from + i) / Synth.Rate;
-            b[from + i] += (MathF.Sin(x) + 0.3f * MathF.Sin(2f * x)) * e * gain;
+            var e = MathF.Sin(MathF.PI * i / n);
+            // sin(2a) = 2 sin a cos a: the octave for free.
+            b[from + i] += (float)(y + 0.6 * y * x) * e * gain;
+            var nx = x * c - y * sn;
+            y = x * sn + y * c;
+            x = nx;
+            if ((i & 4095) == 0)
+            {
+                var r = 1.0 / Math.Sqrt(x * x + y * y);
+                x *= r;
+                y *= r;
+            }
         }
     }
 

@@ -17,6 +17,7 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
     private const float SightRange = 24f;
     private const float AimHeight = 1.15f;
     private const int JoystickFinger = 0;
+    private const string FireButton = "Fire1";
     private readonly System.Random random = new((int)(seed % int.MaxValue) + 17);
     private readonly NavMeshPath path = new();
     private Vector2 pose;
@@ -26,6 +27,7 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
     private float stuckCheckAt;
     private bool joystickDown;
     private int fireToggle;
+    private bool firing;
 
     public void Poll(InputDevices devices, int frame)
     {
@@ -49,8 +51,10 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
         }
         var aimError = Turn(devices, head, look, Time.UnscaledDeltaTime);
         Walk(devices, target is null ? 1f : Vector3.Distance(head.Position, target.Value) > 6f ? 0.6f : 0f);
-        var fire = target is not null && aimError < 3f;
-        devices.GamepadA = fire && GameGlobal.gameController == Enums.GameController.gamepad && (fireToggle++ & 1) == 0;
+        var fire = target is not null && aimError < 3f && GameGlobal.gameController == Enums.GameController.gamepad;
+        // One press of "Fire1" every other frame while the aim holds, as a replay's button events would.
+        if (fire && !firing && (fireToggle++ & 1) == 0) Press(devices, true);
+        else if (firing) Press(devices, false);
     }
 
     private static Vector3? NearestZombieInSight(Vector3 eye)
@@ -136,9 +140,16 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
         devices.MoveTouch(JoystickFinger, origin + new Vector2(0f, 70f * amount));
     }
 
+    private void Press(InputDevices devices, bool down)
+    {
+        if (down) devices.PressButton(FireButton);
+        else devices.ReleaseButton(FireButton);
+        firing = down;
+    }
+
     private void Release(InputDevices devices)
     {
-        devices.GamepadA = false;
+        if (firing) Press(devices, false);
         devices.GamepadStick = Vector2.Zero;
         if (joystickDown && devices.HasFinger(JoystickFinger)) devices.EndTouch(JoystickFinger);
         joystickDown = false;
