@@ -39,11 +39,12 @@ public sealed class PlaySceneRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("on", "medium")]
-    [InlineData("off", "hard")]
-    public void a_minute_of_autoplay_kills_zombies_scores_ten_a_kill_and_logs_no_error(string vr, string difficulty)
+    [InlineData("on", "automatic", "medium")]
+    [InlineData("on", "gamepad", "easy")]
+    [InlineData("off", "manual", "hard")]
+    public void a_minute_of_autoplay_kills_zombies_scores_ten_a_kill_and_logs_no_error(string vr, string controller, string difficulty)
     {
-        var (code, errors, frames) = Run("--seconds=60", "--autoplay", $"--vr={vr}", $"--difficulty={difficulty}");
+        var (code, errors, frames) = Run("--seconds=60", "--autoplay", $"--vr={vr}", $"--controller={controller}", $"--difficulty={difficulty}");
         Assert.Equal(0, code);
         Assert.Equal("", errors.Trim());
         var last = frames[^1];
