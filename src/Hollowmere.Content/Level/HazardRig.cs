@@ -73,7 +73,7 @@ internal static class HazardRig
         rotation.AddEuler(0.6f, new Vector3(-36f, -3f, 0));
         rotation.AddEuler(1f, Vector3.Zero);
         var slab = Trap(name, at, b.BuildOne(), clip);
-        var pit = new GameObject(name + "Pit");
+        var pit = new GameObject(name + "Pit") { IsStatic = true };
         pit.Transform.Position = at + new Vector3(0, 0.005f, 0.8f);
         var hole = new MeshBuilder(name + "Pit");
         hole.Box(Vector3.Zero, new Vector3(0.85f, 0.01f, 1.6f), new Color(0.02f, 0.02f, 0.02f));

@@ -39,7 +39,7 @@ internal sealed class LevelKit
     /// <summary>An invisible box collider (walls of merged shapes, trunks).</summary>
     public void Collider(Vector3 centre, Vector3 size)
     {
-        var go = new GameObject("Collider" + colliders++);
+        var go = new GameObject("Collider" + colliders++) { IsStatic = true };
         go.Transform.Position = centre;
         go.AddComponent<BoxCollider>().Size = size;
     }
@@ -61,7 +61,7 @@ internal sealed class LevelKit
         var i = 0;
         foreach (var mesh in builder.Build())
         {
-            var go = new GameObject($"{name}{i++}");
+            var go = new GameObject($"{name}{i++}") { IsStatic = true };
             go.AddComponent<MeshFilter>().Mesh = mesh;
             go.AddComponent<MeshRenderer>().SharedMaterial = material;
         }

@@ -41,7 +41,7 @@ internal static class LevelLighting
     /// <summary>The moon itself, far beyond the fog (unlit, so fog leaves it bright), opposite the way its light shines.</summary>
     private static void MoonDisc(Vector3 shines)
     {
-        var disc = new GameObject("MoonDisc");
+        var disc = new GameObject("MoonDisc") { IsStatic = true };
         disc.Transform.Position = -shines * 130f;
         disc.Transform.Rotation = Rotations.LookRotation(shines, Vector3.UnitY);
         var b = new MeshBuilder("MoonDisc");
