@@ -25,7 +25,7 @@ public sealed class PlayerGun : Behaviour
         anim = GetComponent<Animation>();
         if (anim is null)
         {
-            SceneData.Missing(this, "no clip animation player; the gun fires without moving");
+            SceneData.Missing(this, "no clip animation player");
             return;
         }
         anim.CullingType = AnimationCullingType.AlwaysAnimate;

@@ -9,8 +9,10 @@ namespace Hollowmere.Benchmarks.Gameplay;
 /// <summary>
 /// The hazards and touch controls in steady play: 10 trap zones, each with 3 shown traps, a player body
 /// inside and its trap sounds looping; 10 thrown objects in flight, launched again as each one parks; 10
-/// swinging objects; the touch look and the joystick under two dragging fingers. One whole headless frame
-/// per call, which must not allocate.
+/// swinging objects; the touch look and the joystick under two dragging fingers. With <see cref="PickupsAndGun"/>
+/// also the play director with 20 placed health pickups spinning over 25 spawn points (one taken every 5 s
+/// while all 20 stand, so the schedule keeps placing), and the gun firing four times a second with its flash, clips, sway and
+/// breathing. One whole headless frame per call, which must not allocate.
 /// </summary>
 [SimpleJob(warmupCount: 2, iterationCount: 5)]
 [MemoryDiagnoser]
@@ -19,7 +21,15 @@ public class HazardFrameBenchmarks
     private EngineRuntime runtime = null!;
     private readonly List<EnemyBullet> thrown = new();
     private readonly List<TrapContainer> zones = new();
+    private readonly List<Health> pickups = new();
+    private InGameManager? director;
+    private PlayerGun? gun;
+    private bool warmingUp = true;
     private int frame;
+
+    /// <summary>Whether the frame also carries the health pickups and the gun.</summary>
+    [Params(false, true)]
+    public bool PickupsAndGun { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -32,8 +42,14 @@ public class HazardFrameBenchmarks
         runtime.Scenes.LoadImmediately("Bench");
         runtime.Input.Devices.BeginTouch(1, new Vector2(300f, 200f));
         runtime.Input.Devices.BeginTouch(2, new Vector2(1000f, 400f));
-        for (var i = 0; i < 500; i++) Frame();
+        if (director is not null) director.showHealth = true;
+        for (var i = 0; i < 500 || (director is not null && director.healthCounter < pickups.Count && i < 100_000); i++) Frame();
         CheckSteadyPlay();
+        warmingUp = false;
+        // The per-call figure averages over many frames; this catches a rare allocation (a placement, a shot).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5000; i++) Frame();
+        Console.WriteLine($"// Allocated over 5000 frames after the warm-up: {GC.GetAllocatedBytesForCurrentThread() - before} B");
     }
 
     // The figures mean nothing unless the fixture plays as described: fail loudly otherwise.
@@ -47,6 +63,8 @@ public class HazardFrameBenchmarks
         if (zones.Count(static z => z.audioSource!.IsPlaying) < 8) throw new InvalidOperationException("Trap sounds are not looping.");
         if (thrown.Count(static t => t.Enabled && t.isReady) < 10) throw new InvalidOperationException("Thrown objects are not in flight.");
         if (!UIMobileJoystick.Instance.moveTouch.isActive) throw new InvalidOperationException("The joystick tracks no finger.");
+        if (director is not null && director.healthCounter < pickups.Count) throw new InvalidOperationException("The pickups are not all placed.");
+        if (gun is not null && !gun.GetComponent<Animation>()!.IsPlaying("Shoot")) throw new InvalidOperationException("The gun is not firing.");
     }
 
     /// <summary>A whole headless frame of 0.01 s.</summary>
@@ -59,6 +77,8 @@ public class HazardFrameBenchmarks
         runtime.Input.Devices.MoveTouch(2, new Vector2(1000f + sway, 400f + sway * 0.5f));
         foreach (var t in thrown)
             if (!t.Enabled) Launch(t);
+        if (gun is not null && frame % 25 == 0) gun.Shoot();
+        if (director is not null && !warmingUp && frame % 500 == 0 && director.healthCounter == pickups.Count) pickups[frame / 500 % pickups.Count].DisableHealth();
         runtime.Frame(0.01);
     }
 
@@ -117,6 +137,73 @@ public class HazardFrameBenchmarks
         joystick.landscapeVerticalUnit = 9f;
         joystick.imgJoystickCircle = UIBuilder.CreateImage("Circle", element.Transform, Vector2.Zero, new Vector2(10f), Color.White);
         joystick.imgJoystickButton = UIBuilder.CreateImage("Knob", element.Transform, Vector2.Zero, new Vector2(10f), Color.White);
+        if (PickupsAndGun) FillPickupsAndGun();
+    }
+
+    private void FillPickupsAndGun()
+    {
+        var tone = new AudioClip("Tone", new float[4410], 1, 22050);
+        AudioSource Source(string name)
+        {
+            var source = new GameObject(name).AddComponent<AudioSource>();
+            source.Clip = tone;
+            return source;
+        }
+        var audio = new GameObject("AudioManager").AddComponent<AudioManager>();
+        audio.gunFireSource = Source("Gun fire");
+        audio.pickupSource = Source("Pickup");
+        audio.heartBeatSource = Source("Heart beat");
+
+        director = new GameObject("InGameManager").AddComponent<InGameManager>();
+        for (var i = 0; i < 25; i++)
+        {
+            var point = new GameObject("HealthPoint " + i);
+            point.Transform.Position = new Vector3(i * 4f - 48f, 1f, 60f);
+            point.AddComponent<HealthPoint>();
+            director.healthPoints.Add(point);
+        }
+        for (var i = 0; i < 20; i++)
+        {
+            var obj = new GameObject("Health " + i);
+            var trigger = obj.AddComponent<SphereCollider>();
+            trigger.Radius = 0.5f;
+            trigger.IsTrigger = true;
+            pickups.Add(obj.AddComponent<Health>());
+            director.healths.Add(obj);
+        }
+
+        var weapon = new GameObject("Weapon");
+        weapon.AddComponent<WeaponSway>();
+        var gunObject = new GameObject("Gun");
+        gunObject.Transform.SetParent(weapon.Transform, false);
+        var slide = new GameObject("Slide");
+        slide.Transform.SetParent(gunObject.Transform, false);
+        var body = gunObject.AddComponent<SkinnedMeshRenderer>();
+        body.SharedMaterial = new Material(ShaderNames.Standard, "Gun");
+        body.AddPart(slide.Transform, new Mesh("Slide") { Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Triangles = new[] { 0, 1, 2 } });
+        var anim = gunObject.AddComponent<Animation>();
+        var idle = new AnimationClip("Idle") { WrapMode = WrapMode.Loop };
+        idle.Track("Slide").Position.Add(0f, Vector3.Zero);
+        idle.Track("Slide").Position.Add(1f, Vector3.Zero);
+        anim.AddClip(idle);
+        var shoot = new AnimationClip("Shoot") { WrapMode = WrapMode.ClampForever };
+        shoot.Track("Slide").Position.Add(0f, new Vector3(0f, 0f, -0.08f));
+        shoot.Track("Slide").Position.Add(0.25f, Vector3.Zero);
+        anim.AddClip(shoot);
+        var flashObject = new GameObject("MuzzleFlash");
+        flashObject.Transform.SetParent(gunObject.Transform, false);
+        var material = new Material(ShaderNames.ParticlesAdditive, "Flash");
+        material.SetColor("_TintColor", new Color(1f, 0.8f, 0.4f, 1f));
+        flashObject.AddComponent<MeshRenderer>().SharedMaterial = material;
+        flashObject.AddComponent<Light>();
+        var flash = flashObject.AddComponent<MuzzleFlash>();
+        gun = gunObject.AddComponent<PlayerGun>();
+        gun.muzzleFlash = flash;
+        gun.showGunMuzzleFlashLight = true;
+
+        var breath = new GameObject("Breath").AddComponent<BreathContoller>();
+        breath.breath.Add(Source("Breath 0"));
+        breath.breath.Add(Source("Breath 1"));
     }
 
     // A flight of 1.5 s from its start line; the level's clips would move it back there, so the bench does.

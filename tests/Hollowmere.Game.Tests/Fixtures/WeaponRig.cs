@@ -8,6 +8,7 @@ namespace Hollowmere.Game.Tests.Fixtures;
 internal sealed record GunSetup
 {
     public bool Clips { get; init; } = true;
+    public bool AnimationPlayer { get; init; } = true;
     public bool FlashLight { get; init; } = true;
     public bool ShowLight { get; init; } = true;
     public bool FlashMaterial { get; init; } = true;
@@ -45,9 +46,9 @@ internal static class WeaponRig
         body.AddPart(receiver, PlayRig.Box(new Vector3(0.06f, 0.1f, 0.3f)));
         var slide = Part("Slide", gunObject.Transform, SlideAtRest);
         body.AddPart(slide, PlayRig.Box(new Vector3(0.05f, 0.04f, 0.3f)));
-        var anim = gunObject.AddComponent<Animation>();
-        anim.CullingType = AnimationCullingType.BasedOnRenderers;
-        if (setup.Clips)
+        var anim = setup.AnimationPlayer ? gunObject.AddComponent<Animation>() : null;
+        if (anim is not null) anim.CullingType = AnimationCullingType.BasedOnRenderers;
+        if (anim is not null && setup.Clips)
         {
             var idle = new AnimationClip("Idle") { WrapMode = WrapMode.Loop };
             idle.Track("Slide").Position.Add(0f, SlideAtRest);

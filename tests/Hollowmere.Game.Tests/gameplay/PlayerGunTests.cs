@@ -172,10 +172,12 @@ public class PlayerGunTests
         Assert.Equal(Vector3.Lerp(WeaponRig.SlideRecoiled, WeaponRig.SlideAtRest, 0.1f / WeaponRig.ShootClipLength).Z, gun.Slide.LocalPosition.Z, 4);
     }
 
-    [Fact]
-    public void a_gun_without_its_clips_warns_once_naming_it_and_still_flashes_and_sounds_at_every_shot()
+    [Theory]
+    [InlineData(false, "\"Idle\" and \"Shoot\"")]
+    [InlineData(true, "no clip animation player")]
+    public void a_gun_without_its_clips_warns_once_naming_it_and_still_flashes_and_sounds_at_every_shot(bool noAnimationPlayer, string named)
     {
-        var rt = Level(new GunSetup { Clips = false });
+        var rt = Level(new GunSetup { Clips = false, AnimationPlayer = !noAnimationPlayer });
         rt.Run(2, 0.01);
         for (var shot = 0; shot < 3; shot++)
         {
@@ -186,8 +188,9 @@ public class PlayerGunTests
             rt.Run(20, 0.01);
         }
         var warning = Assert.Single(rt.Log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Contains("Gun", warning.Message);
-        Assert.Contains("Shoot", warning.Message);
+        Assert.Contains("Gun (PlayerGun)", warning.Message);
+        Assert.Contains(named, warning.Message);
+        Assert.False(gun.Sprite.Enabled);
     }
 
     [Fact]
@@ -208,5 +211,46 @@ public class PlayerGunTests
         Assert.Equal(WeaponRig.SlideRecoiled, g.Slide.LocalPosition);
         Assert.True(w.Audio.gunFireSource.IsPlaying);
         Assert.Equal(0, w.Rt.Warnings());
+    }
+
+    [Fact]
+    public void a_gaze_shot_at_a_zombie_fires_the_gun_and_five_seconds_after_the_director_began_a_pickup_can_stand()
+    {
+        var w = PlayWorld.Build(new PlaySetup
+        {
+            Difficulty = Enums.GameDifficulty.hard,
+            Points = new[] { new Vector3(0, 0, -10) },
+            Pickups = 1,
+            HealthPoints = new[] { new Vector3(-5f, 1f, -25f) },
+        });
+        w.Reticle.Enabled = false;
+        w.Rt.Run(1, 0.02);
+        // The point places its zombie only while the player is far enough away.
+        w.Player.Enabled = false;
+        w.Player.thisPosition = new Vector3(0, 0.9f, -40);
+        w.Director.ActivateEnemyPoints(true);
+        w.Rt.Run(1, 0.02);
+        var zombie = w.Zombies[0];
+        zombie.speed = 0f;
+        w.Rt.Run(2, 0.02);
+        var g = w.Parts.Gun;
+        Assert.False(g.Sprite.Enabled);
+        Assert.False(w.Director.showHealth);
+
+        w.Reticle.Enabled = true;
+        var health = zombie.health;
+        Assert.True(w.RunUntil(() =>
+        {
+            w.Look(zombie.Transform.Position + new Vector3(0, 1.2f, 0));
+            return zombie.health < health;
+        }, 2));
+
+        Assert.True(g.Sprite.Enabled);
+        Assert.True(w.Audio.gunFireSource!.IsPlaying);
+        Assert.True(g.Gun.GetComponent<Animation>()!.IsPlaying("Shoot"));
+        Assert.True(w.Director.showHealth);
+        Assert.True(w.RunUntil(() => w.Director.healthCounter == 1, 6));
+        Assert.True(Time.GameTime > 5f);
+        Assert.Equal(new Vector3(-5f, 1f, -25f), w.Pickups[0].Transform.Position);
     }
 }
