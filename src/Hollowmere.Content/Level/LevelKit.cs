@@ -25,6 +25,9 @@ internal sealed class LevelKit
     /// <summary>Self-lit scenery (windows, lantern glass, candles) that fog still dims.</summary>
     public MeshBuilder Glow => glow;
 
+    /// <summary>Footprints (x/z min, max) kept free of trees; each build has its own, so runtimes may build side by side.</summary>
+    public List<(Vector2 Min, Vector2 Max)> Footprints { get; } = new();
+
     /// <summary>Colliders placed so far.</summary>
     public int ColliderCount => colliders;
 

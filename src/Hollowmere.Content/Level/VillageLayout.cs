@@ -21,9 +21,6 @@ internal static class VillageLayout
     private static readonly Color Iron = new(0.12f, 0.12f, 0.13f);
     private static readonly Color WindowLight = new(1f, 0.72f, 0.35f);
 
-    /// <summary>Footprints (x/z min, max) kept free of trees and random props.</summary>
-    private static readonly List<(Vector2 Min, Vector2 Max)> Taken = new();
-
     /// <summary>Where the lanterns hang: each gets a warm point light.</summary>
     public static readonly Vector3[] Lanterns =
     {
@@ -33,7 +30,6 @@ internal static class VillageLayout
 
     public static void Build(LevelKit kit)
     {
-        Taken.Clear();
         Ground(kit);
         BoundaryWall(kit);
         House(kit, new Vector3(-28f, 0f, -14f), new Vector2(7f, 5f), 3.2f, doorSouth: false);
@@ -117,7 +113,7 @@ internal static class VillageLayout
 
     private static void House(LevelKit kit, Vector3 at, Vector2 size, float height, bool doorSouth)
     {
-        Take(at, size, 1.5f);
+        Take(kit, at, size, 1.5f);
         kit.Solid(at + new Vector3(0, height / 2, 0), new Vector3(size.X, height, size.Y), kit.Vary(Plaster));
         // Timber frame: corner posts and a beam under the eaves.
         foreach (var sx in new[] { -1f, 1f })
@@ -141,7 +137,7 @@ internal static class VillageLayout
 
     private static void RuinedBarn(LevelKit kit, Vector3 at)
     {
-        Take(at, new Vector2(11f, 9f), 1f);
+        Take(kit, at, new Vector2(11f, 9f), 1f);
         // Walls broken to uneven heights; the north side stands open.
         var heights = new[] { 2.6f, 1.4f, 3.1f, 0.8f, 2.2f };
         for (var k = 0; k < 5; k++)
@@ -158,7 +154,7 @@ internal static class VillageLayout
 
     private static void Chapel(LevelKit kit, Vector3 at)
     {
-        Take(at, new Vector2(13f, 13f), 1f);
+        Take(kit, at, new Vector2(13f, 13f), 1f);
         var wall = new Color(0.38f, 0.37f, 0.36f);
         // Nave walls with a doorway on the south; the east wall half fallen.
         kit.Solid(at + new Vector3(-6f, 1.8f, 0f), new Vector3(0.7f, 3.6f, 12f), kit.Vary(wall));
@@ -236,7 +232,7 @@ internal static class VillageLayout
         var h = LevelPlan.TerraceHeight;
         var centre = new Vector3((min.X + max.X) / 2, h / 2, (min.Y + max.Y) / 2);
         var size = new Vector3(max.X - min.X, h, max.Y - min.Y);
-        Take(centre, new Vector2(size.X, size.Z), 2f);
+        Take(kit, centre, new Vector2(size.X, size.Z), 2f);
         kit.Solid(centre, size, DarkStone);
         kit.Lit.Box(centre + new Vector3(0, h / 2 + 0.01f, 0), new Vector3(size.X - 0.4f, 0.02f, size.Z - 0.4f), new Color(0.26f, 0.26f, 0.24f));
         // Stairs down the east side, 0.3 units a step.
@@ -344,7 +340,7 @@ internal static class VillageLayout
         kit.Lit.Box(well + new Vector3(-0.9f, 1.5f, 0), new Vector3(0.12f, 1.3f, 0.12f), Timber);
         kit.Lit.Box(well + new Vector3(0.9f, 1.5f, 0), new Vector3(0.12f, 1.3f, 0.12f), Timber);
         kit.Lit.Roof(well + new Vector3(0, 2.1f, 0), new Vector2(2.4f, 1.6f), 0.7f, 2.4f, RoofTile);
-        Take(well, new Vector2(2f, 2f), 1f);
+        Take(kit, well, new Vector2(2f, 2f), 1f);
     }
 
     private static void Trees(LevelKit kit)
@@ -353,10 +349,10 @@ internal static class VillageLayout
         for (var tries = 0; tries < 400 && placed < 38; tries++)
         {
             var p = new Vector3(kit.Range(-38f, 38f), 0f, kit.Range(-38f, 38f));
-            if (Blocked(p, 1.5f) || LaneDistance(new Vector2(p.X, p.Z)) < 3f || NearPlan(p, 3f)) continue;
+            if (Blocked(kit, p, 1.5f) || LaneDistance(new Vector2(p.X, p.Z)) < 3f || NearPlan(p, 3f)) continue;
             if (kit.Random.NextDouble() < 0.4) PineTree(kit, p);
             else DeadTree(kit, p);
-            Take(p, new Vector2(1f, 1f), 2f);
+            Take(kit, p, new Vector2(1f, 1f), 2f);
             placed++;
         }
     }
@@ -389,12 +385,12 @@ internal static class VillageLayout
         kit.Collider(p + new Vector3(0, h / 4, 0), new Vector3(0.5f, h / 2, 0.5f));
     }
 
-    private static void Take(Vector3 centre, Vector2 size, float margin) =>
-        Taken.Add((new Vector2(centre.X - size.X / 2 - margin, centre.Z - size.Y / 2 - margin), new Vector2(centre.X + size.X / 2 + margin, centre.Z + size.Y / 2 + margin)));
+    private static void Take(LevelKit kit, Vector3 centre, Vector2 size, float margin) =>
+        kit.Footprints.Add((new Vector2(centre.X - size.X / 2 - margin, centre.Z - size.Y / 2 - margin), new Vector2(centre.X + size.X / 2 + margin, centre.Z + size.Y / 2 + margin)));
 
-    private static bool Blocked(Vector3 p, float margin)
+    private static bool Blocked(LevelKit kit, Vector3 p, float margin)
     {
-        foreach (var (min, max) in Taken)
+        foreach (var (min, max) in kit.Footprints)
             if (p.X > min.X - margin && p.X < max.X + margin && p.Z > min.Y - margin && p.Z < max.Y + margin) return true;
         return p.X > 8f && p.X < 38f && p.Z > -30f && p.Z < 6f;
     }

@@ -94,6 +94,27 @@ public class PlaySceneTests
     }
 
     [Fact]
+    public void the_village_is_the_same_in_every_build_even_when_two_are_built_at_once()
+    {
+        static string Fingerprint()
+        {
+            var kit = new LevelKit(1313);
+            VillageLayout.Build(kit);
+            var meshes = kit.Lit.Build();
+            return $"{kit.ColliderCount} {meshes.Sum(m => m.Vertices.Length)} {meshes.Sum(m => m.Vertices.Sum(v => v.X + 3 * v.Z))}";
+        }
+        var prints = new string[4];
+        Parallel.For(0, prints.Length, i =>
+        {
+            var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null });
+            rt.Scenes.Register("Village", _ => Build(i));
+            rt.Scenes.LoadImmediately("Village");
+            IEnumerable<float> Build(int k) { prints[k] = Fingerprint(); yield break; }
+        });
+        Assert.Single(prints.Distinct());
+    }
+
+    [Fact]
     public void every_point_the_zombies_and_pickups_use_lies_on_the_navigation_mesh()
     {
         Playgame();
