@@ -66,6 +66,7 @@ internal static partial class CommandLineParser
         new("--editor", null, "Behave as if running in the level editor (editor-only input paths).", (o, _) => o with { Editor = true }),
         new("--xr-autostart", "on|off", "Initialise phone-VR at start-up, or not, whatever the settings file says.", (o, v) => o with { XrAutostart = Choice("--xr-autostart", v, "on", "off") == "on" }),
         new("--xr-fail", null, "Make the phone-VR loader fail to initialise (the game goes on in the normal view).", (o, _) => o with { XrFail = true }),
+        new("--autoplay", null, "Let a small bot play: it aims the head at the nearest zombie in sight and walks with the chosen controller.", (o, _) => o with { AutoPlay = true }),
     ];
 
     // No response files or bundled short options: a word on our command line is an option, its value or an error.

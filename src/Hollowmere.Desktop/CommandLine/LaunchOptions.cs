@@ -32,4 +32,5 @@ internal sealed record LaunchOptions
     public bool XrFail { get; init; }
     public int? Fps { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Warning;
+    public bool AutoPlay { get; init; }
 }

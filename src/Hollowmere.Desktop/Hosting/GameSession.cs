@@ -63,6 +63,7 @@ internal sealed class GameSession : IDisposable
         if (!runtime.Scenes.Contains(options.Scene))
             throw new LaunchException($"unknown scene '{EchoText.Clip(options.Scene)}' (known: {string.Join(", ", runtime.Scenes.Names)})");
 
+        if (options.AutoPlay) input = new Tools.AutoPlayer(input, options.Seed);
         StreamWriter? record = null;
         InputRecorder? recorder = null;
         TraceWriter? trace = null;
