@@ -26,6 +26,8 @@ public abstract class Collider : Behaviour
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
     internal Vector3 SyncedScale;
+    internal Vector3 StepCenter;
+    internal PhysicsSystem? HostSystem;
 
     /// <summary>Reports overlaps instead of blocking. Triggers are still hit by ray casts.</summary>
     public bool IsTrigger
@@ -93,4 +95,7 @@ public abstract class Collider : Behaviour
 
     /// <inheritdoc />
     protected internal override void OnDisable() => System?.Remove(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy() => (System ?? HostSystem)?.Forget(this);
 }

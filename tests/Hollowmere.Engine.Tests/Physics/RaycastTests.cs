@@ -85,6 +85,67 @@ public class RaycastTests
         Assert.Equal(7.5f, hit.Distance, 3);
     }
 
+    /// <summary>Puts a box where its path says in Update and casts at it straight after, every frame.</summary>
+    private sealed class MoveThenCast : Behaviour
+    {
+        public Func<int, Vector3> Path = null!;
+        public readonly List<(Vector3 At, float? Distance)> Casts = new();
+
+        protected internal override void Update()
+        {
+            Transform.Position = Path(Casts.Count);
+            var hit = Hollowmere.Engine.Physics.Raycast(new Vector3(0, 0, -2), Vector3.UnitZ, out var h, 50f);
+            Casts.Add((Transform.Position, hit ? h.Distance : null));
+        }
+    }
+
+    private static Vector3 PathAt(string path, int frame) => path switch
+    {
+        "walking away" => new Vector3(0.011f, 0, 20 + 0.05f * frame),
+        "running at the ray" => new Vector3(0.011f, 0, 20 - 0.4f * frame),
+        "crossing slowly" => new Vector3(-1f + 0.03f * frame, 0, 10),
+        "crossing fast" => new Vector3(-6f + 0.3f * frame, 0, 10),
+        "jumping aside every frame" => new Vector3(frame % 2 == 0 ? 0f : 5f, 0, 10),
+        "jumping aside every second frame" => new Vector3(frame / 2 % 2 == 0 ? 0f : 5f, 0, 10),
+        _ => throw new ArgumentOutOfRangeException(nameof(path)),
+    };
+
+    [Theory]
+    [InlineData("walking away")]
+    [InlineData("running at the ray")]
+    [InlineData("crossing slowly")]
+    [InlineData("crossing fast")]
+    [InlineData("jumping aside every frame")]
+    [InlineData("jumping aside every second frame")]
+    public void A_collider_moved_by_code_is_hit_where_it_is_in_that_frame(string path)
+    {
+        MoveThenCast mover = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            // Posts beside the path give the broad phase a real tree to keep up to date.
+            for (var z = -4; z <= 40; z += 4)
+            {
+                Box("Post", new Vector3(-9, 0, z), Vector3.One);
+                Box("Post", new Vector3(9, 0, z), Vector3.One);
+            }
+            var box = Box("Moving", PathAt(path, 0), Vector3.One);
+            mover = box.GameObject.AddComponent<MoveThenCast>();
+            mover.Path = frame => PathAt(path, frame);
+        });
+
+        // Frames of 0.01 s: every other one has a physics step before Update, the rest have none.
+        rt.Run(40);
+
+        Assert.Equal(40, mover.Casts.Count);
+        Assert.Contains(mover.Casts, c => c.Distance is not null);
+        foreach (var (at, distance) in mover.Casts)
+        {
+            var inFront = MathF.Abs(at.X) < 0.49f && at.Z - 0.5f > -2f;
+            if (inFront) Assert.Equal(at.Z - 0.5f + 2f, Assert.NotNull(distance), 3);
+            else if (MathF.Abs(at.X) > 0.51f || at.Z + 0.5f < -2f) Assert.Null(distance);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 10f)]
     [InlineData(float.NaN, 0f, 1f, 10f)]
