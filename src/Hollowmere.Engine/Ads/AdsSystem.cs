@@ -205,14 +205,17 @@ public sealed class AdsSystem : EngineSystem
             CloseInterstitial();
         }
         // Only what was queued before this frame began and is due; callbacks may queue more for later frames.
+        // Split without a predicate lambda: its closure would be allocated every frame.
         due.Clear();
+        var kept = 0;
         for (var i = 0; i < queue.Count; i++)
         {
             var p = queue[i];
             if (p.PostedFrame < clock.FrameCount && p.At <= clock.RealtimeSinceStartupPrecise + 1e-9) due.Add(p);
+            else queue[kept++] = p;
         }
         if (due.Count == 0) return;
-        queue.RemoveAll(p => p.PostedFrame < clock.FrameCount && p.At <= clock.RealtimeSinceStartupPrecise + 1e-9);
+        queue.RemoveRange(kept, queue.Count - kept);
         foreach (var p in due)
         {
             try

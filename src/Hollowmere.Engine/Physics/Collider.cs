@@ -78,7 +78,7 @@ public abstract class Collider : Behaviour
     internal float SafeSize(float value, string what)
     {
         if (float.IsFinite(value) && value > 0f) return MathF.Max(value, PhysicsMath.MinimumSize);
-        System?.Runtime.Log.WarningOnce($"collider-size-{PhysicsId}-{what}",
+        (System ?? HostSystem)?.Runtime.Log.WarningOnce($"collider-size-{PhysicsId}-{what}",
             $"{this}: {what} {value} is not a positive size; using {(float.IsFinite(value) && value != 0f ? MathF.Abs(value) : PhysicsMath.MinimumSize)}.");
         return float.IsFinite(value) && value != 0f ? MathF.Max(MathF.Abs(value), PhysicsMath.MinimumSize) : PhysicsMath.MinimumSize;
     }
@@ -89,6 +89,9 @@ public abstract class Collider : Behaviour
         ShapeDirty = true;
         System?.ColliderChanged(this, hostingChanged);
     }
+
+    /// <inheritdoc />
+    protected internal override void Awake() => PhysicsSystem.For(GameObject.Runtime).Prepare(this);
 
     /// <inheritdoc />
     protected internal override void OnEnable() => PhysicsSystem.For(GameObject.Runtime).Add(this);

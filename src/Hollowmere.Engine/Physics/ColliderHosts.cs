@@ -117,6 +117,7 @@ internal sealed class ColliderHosts
     {
         host.MotionType = MotionType.Kinematic;
         host.DeactivationTime = TimeSpan.MaxValue;
+        if (!host.IsActive) host.SetActivationState(true);
     }
 
     /// <summary>Re-inserts the shape only when its box left the room the tree keeps for it.</summary>

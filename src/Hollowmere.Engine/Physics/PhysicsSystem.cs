@@ -17,6 +17,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     private readonly List<Rigidbody> bodies = new();
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> ownerless = new();
+    private readonly List<Collider> unbuilt = new();
     private bool ownershipDirty;
     private bool shapesDirty;
     private int syncedFrame = -1;
@@ -98,6 +99,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     {
         if (ownershipDirty || ownerless.Count > 0) ResolveOwnership();
         foreach (var rb in bodies) SyncBodyPose(rb);
+        if (unbuilt.Count > 0) BuildSwitchedOff();
         if (shapesDirty) RebuildShapes();
         SyncOwnHosts(stepDt);
         syncedFrame = Runtime.Clock.FrameCount;
@@ -141,6 +143,22 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
         c.OwnerController = null;
         c.System = null;
         if (c is CharacterController) ownershipDirty = true;
+    }
+
+    /// <summary>
+    /// A collider that has woken: one still switched off at the next sync (an attack box parked as its zombie
+    /// is set up) gets its host then, while the scene is being set up, so switching it on later builds nothing.
+    /// </summary>
+    internal void Prepare(Collider c)
+    {
+        if (c.System is null && c.Host is null) unbuilt.Add(c);
+    }
+
+    private void BuildSwitchedOff()
+    {
+        foreach (var c in unbuilt)
+            if (c.System is null && c.Host is null && !c.IsDestroyed && !c.GameObject.IsDestroyed && c.GetComponentInParent<Rigidbody>() is null) BuildOwnHost(c);
+        unbuilt.Clear();
     }
 
     /// <summary>A destroyed collider's kept host leaves the world.</summary>
@@ -312,8 +330,8 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     private void BuildOwnHost(Collider c)
     {
         if (c.Shape is not null) shapeOwners.Remove(c.Shape);
-        Hosts.Build(c);
         c.HostSystem = this;
+        Hosts.Build(c);
     }
 
     internal void ControllerMoved(CharacterController c)

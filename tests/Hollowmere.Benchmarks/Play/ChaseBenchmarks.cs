@@ -46,7 +46,7 @@ public class ChaseBenchmarks
         yaw += 10f * (float)FrameDelta;
         head.Rotation = Rotations.Euler(0f, yaw, 0f);
         rt.Frame(FrameDelta);
-        GameGlobal.health = 1_000_000;
+        GameGlobal.health = 299;
     }
 
     private void Build()

@@ -85,6 +85,33 @@ public class RaycastTests
         Assert.Equal(7.5f, hit.Distance, 3);
     }
 
+    [Fact]
+    public void A_collider_switched_off_before_its_first_frame_is_hit_once_on_and_leaves_the_world_when_destroyed()
+    {
+        BoxCollider box = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            box = Box("Parked", new Vector3(0, 0, 5), Vector3.One);
+            box.Enabled = false;
+        });
+        var world = PhysicsSystem.For(rt).World;
+        rt.Run(2);
+        var bodies = world.RigidBodies.Count;
+        Assert.False(Hollowmere.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+
+        box.Transform.Position = new Vector3(0, 0, 9);
+        box.Enabled = true;
+        Assert.True(Hollowmere.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(8.5f, hit.Distance, 3);
+        Assert.Equal(bodies, world.RigidBodies.Count);
+
+        box.Enabled = false;
+        GameObject.Destroy(box.GameObject);
+        rt.Run(1);
+        Assert.Equal(bodies - 1, world.RigidBodies.Count);
+        Assert.False(Hollowmere.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+    }
+
     /// <summary>Puts a box where its path says in Update and casts at it straight after, every frame.</summary>
     private sealed class MoveThenCast : Behaviour
     {
