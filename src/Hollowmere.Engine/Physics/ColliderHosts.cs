@@ -27,8 +27,16 @@ internal sealed class ColliderHosts
         {
             c.Host = world.CreateRigidBody();
             c.Host.Tag = c;
-            if (c is CharacterController) Follow(c.Host);
-            else c.Host.MotionType = MotionType.Static;
+            if (c is CharacterController)
+            {
+                Follow(c.Host);
+            }
+            else
+            {
+                // Asleep from the first step: a freshly built level would otherwise be stepped for its first second.
+                c.Host.MotionType = MotionType.Static;
+                c.Host.DeactivationTime = TimeSpan.Zero;
+            }
             c.OwnsHost = true;
         }
         else if (c.Shape is not null)
@@ -81,17 +89,24 @@ internal sealed class ColliderHosts
         var host = c.Host!;
         var t = c.Transform;
         var moved = !PhysicsMath.Near(t.Position, c.SyncedPosition) || !PhysicsMath.Near(t.Rotation, c.SyncedRotation);
+        var woken = host.MotionType == MotionType.Static || !host.IsActive;
         if (host.MotionType == MotionType.Static)
         {
             if (!moved) return;
             Follow(host);
+        }
+        else if (!host.IsActive)
+        {
+            // A static host turned kinematic just as it was falling asleep sleeps all the same: wake it.
+            host.SetActivationState(true);
         }
         c.SyncedPosition = t.Position;
         c.SyncedRotation = t.Rotation;
         var center = c.WorldCenter;
         var step = center - c.StepCenter;
         c.StepCenter = center;
-        var velocity = step.LengthSquared() <= TeleportDistance * TeleportDistance && dt > 0f ? step / dt : Vector3.Zero;
+        // A host just woken may join the step late, so its first move is placed (and refitted) outright.
+        var velocity = !woken && step.LengthSquared() <= TeleportDistance * TeleportDistance && dt > 0f ? step / dt : Vector3.Zero;
         ref var data = ref host.Data;
         data.Velocity = velocity;
         data.Position = center - velocity * dt;

@@ -112,7 +112,10 @@ public class RaycastTests
         Assert.False(Hollowmere.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
     }
 
-    /// <summary>Puts a box where its path says in Update and casts at it straight after, every frame.</summary>
+    /// <summary>
+    /// In Update, puts a box where its path says and casts at it; every other pair of frames it casts first,
+    /// where the last frame left the box (where this frame's physics step, if any, put it), then moves it.
+    /// </summary>
     private sealed class MoveThenCast : Behaviour
     {
         public Func<int, Vector3> Path = null!;
@@ -120,9 +123,12 @@ public class RaycastTests
 
         protected internal override void Update()
         {
-            Transform.Position = Path(Casts.Count);
+            var frame = Casts.Count;
+            var castFirst = frame % 4 >= 2;
+            if (!castFirst) Transform.Position = Path(frame);
             var hit = Hollowmere.Engine.Physics.Raycast(new Vector3(0, 0, -2), Vector3.UnitZ, out var h, 50f);
             Casts.Add((Transform.Position, hit ? h.Distance : null));
+            if (castFirst) Transform.Position = Path(frame);
         }
     }
 
@@ -134,8 +140,14 @@ public class RaycastTests
         "crossing fast" => new Vector3(-6f + 0.3f * frame, 0, 10),
         "jumping aside every frame" => new Vector3(frame % 2 == 0 ? 0f : 5f, 0, 10),
         "jumping aside every second frame" => new Vector3(frame / 2 % 2 == 0 ? 0f : 5f, 0, 10),
+        "standing 1 frame, then crossing" => Crossing(frame - 1),
+        "standing 2 frames, then crossing" => Crossing(frame - 2),
+        "standing 3 frames, then crossing" => Crossing(frame - 3),
+        "standing 20 frames, then crossing" => Crossing(frame - 20),
         _ => throw new ArgumentOutOfRangeException(nameof(path)),
     };
+
+    private static Vector3 Crossing(int frame) => new(-3.01f + 0.23f * Math.Max(0, frame), 0, 10);
 
     [Theory]
     [InlineData("walking away")]
@@ -144,6 +156,10 @@ public class RaycastTests
     [InlineData("crossing fast")]
     [InlineData("jumping aside every frame")]
     [InlineData("jumping aside every second frame")]
+    [InlineData("standing 1 frame, then crossing")]
+    [InlineData("standing 2 frames, then crossing")]
+    [InlineData("standing 3 frames, then crossing")]
+    [InlineData("standing 20 frames, then crossing")]
     public void A_collider_moved_by_code_is_hit_where_it_is_in_that_frame(string path)
     {
         MoveThenCast mover = null!;
@@ -161,9 +177,9 @@ public class RaycastTests
         });
 
         // Frames of 0.01 s: every other one has a physics step before Update, the rest have none.
-        rt.Run(40);
+        rt.Run(80);
 
-        Assert.Equal(40, mover.Casts.Count);
+        Assert.Equal(80, mover.Casts.Count);
         Assert.Contains(mover.Casts, c => c.Distance is not null);
         foreach (var (at, distance) in mover.Casts)
         {
