@@ -105,23 +105,26 @@ internal sealed class ColliderHosts
         var center = c.WorldCenter;
         var step = center - c.StepCenter;
         c.StepCenter = center;
-        // A host just woken may join the step late, so its first move is placed (and refitted) outright.
+        // A host just woken may join the step late, so its first move is placed outright.
         var velocity = !woken && step.LengthSquared() <= TeleportDistance * TeleportDistance && dt > 0f ? step / dt : Vector3.Zero;
         ref var data = ref host.Data;
         data.Velocity = velocity;
         data.Position = center - velocity * dt;
         data.Orientation = Orientation(c);
-        if (velocity == Vector3.Zero && moved) Refit(c);
     }
 
-    /// <summary>After a step: exactly at the transform again, at rest until the next step.</summary>
-    public static void Settle(Collider c)
+    /// <summary>
+    /// After a step: exactly at the transform again, at rest until the next step. The step refitted the tree
+    /// for every awake host; one that fell asleep in it is refitted here.
+    /// </summary>
+    public void Settle(Collider c)
     {
         var host = c.Host!;
         if (host.MotionType == MotionType.Static) return;
         ref var data = ref host.Data;
         data.Velocity = Vector3.Zero;
         data.Position = c.StepCenter;
+        if (!host.IsActive) Refit(c);
     }
 
     private static Quaternion Orientation(Collider c) =>

@@ -80,7 +80,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
         }
         World.Step(dt, Multithreaded);
         foreach (var c in colliders)
-            if (c.OwnsHost && c.Host is not null) ColliderHosts.Settle(c);
+            if (c.OwnsHost && c.Host is not null) Hosts.Settle(c);
         WriteBack();
         SyncOwnHosts(0f);
         Triggers.Update();
