@@ -26,6 +26,8 @@ public abstract class Collider : Behaviour
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
     internal Vector3 SyncedScale;
+    internal Vector3 StepCenter;
+    internal PhysicsSystem? HostSystem;
 
     /// <summary>Reports overlaps instead of blocking. Triggers are still hit by ray casts.</summary>
     public bool IsTrigger
@@ -76,7 +78,7 @@ public abstract class Collider : Behaviour
     internal float SafeSize(float value, string what)
     {
         if (float.IsFinite(value) && value > 0f) return MathF.Max(value, PhysicsMath.MinimumSize);
-        System?.Runtime.Log.WarningOnce($"collider-size-{PhysicsId}-{what}",
+        (System ?? HostSystem)?.Runtime.Log.WarningOnce($"collider-size-{PhysicsId}-{what}",
             $"{this}: {what} {value} is not a positive size; using {(float.IsFinite(value) && value != 0f ? MathF.Abs(value) : PhysicsMath.MinimumSize)}.");
         return float.IsFinite(value) && value != 0f ? MathF.Max(MathF.Abs(value), PhysicsMath.MinimumSize) : PhysicsMath.MinimumSize;
     }
@@ -89,8 +91,14 @@ public abstract class Collider : Behaviour
     }
 
     /// <inheritdoc />
+    protected internal override void Awake() => PhysicsSystem.For(GameObject.Runtime).Prepare(this);
+
+    /// <inheritdoc />
     protected internal override void OnEnable() => PhysicsSystem.For(GameObject.Runtime).Add(this);
 
     /// <inheritdoc />
     protected internal override void OnDisable() => System?.Remove(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy() => (System ?? HostSystem)?.Forget(this);
 }

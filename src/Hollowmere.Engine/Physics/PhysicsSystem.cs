@@ -16,6 +16,8 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Collider> ownerless = new();
+    private readonly List<Collider> unbuilt = new();
     private bool ownershipDirty;
     private bool shapesDirty;
     private int syncedFrame = -1;
@@ -24,11 +26,17 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     public PhysicsSystem()
     {
         World = new Jitter2.World { BroadPhaseFilter = new TriggerContactFilter() };
+        Hosts = new ColliderHosts(World);
         Triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
     }
 
     internal Jitter2.World World { get; }
+
+    internal ColliderHosts Hosts { get; }
+
+    /// <summary>The enabled colliders, for the engine's own loops (no interface enumerator).</summary>
+    internal List<Collider> ColliderList => colliders;
 
     internal TriggerTracker Triggers { get; }
 
@@ -59,7 +67,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     {
         // A scene without physics (a menu) costs nothing: there is nothing to step and no exit to tell.
         if (colliders.Count == 0 && bodies.Count == 0 && !Triggers.HasPendingExits) return;
-        SyncTransforms();
+        Sync(dt);
         foreach (var rb in bodies)
         {
             if (rb.PendingForce == Vector3.Zero) continue;
@@ -71,37 +79,55 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
             rb.PendingForce = Vector3.Zero;
         }
         World.Step(dt, Multithreaded);
+        foreach (var c in colliders)
+            if (c.OwnsHost && c.Host is not null) Hosts.Settle(c);
         WriteBack();
-        SyncOwnHosts();
+        SyncOwnHosts(0f);
         Triggers.Update();
-        syncedFrame = Runtime.Clock.FrameCount;
+        // Code after the step (Update) may move colliders before this frame's first query: that query syncs again.
+        syncedFrame = -1;
     }
 
-    /// <summary>Pushes every transform change into the physics world now (queries do this once per frame on their own).</summary>
-    public void SyncTransforms()
+    /// <summary>
+    /// Pushes every transform change into the physics world now. Queries do this on their own at the first
+    /// query of each frame after the physics step, so they see colliders moved before it in the frame.
+    /// </summary>
+    public void SyncTransforms() => Sync(0f);
+
+    /// <summary>Brings the world up to the transforms; with a step's <paramref name="stepDt"/>, moved hosts get the velocity of their move.</summary>
+    private void Sync(float stepDt)
     {
-        if (ownershipDirty) ResolveOwnership();
+        if (ownershipDirty || ownerless.Count > 0) ResolveOwnership();
         foreach (var rb in bodies) SyncBodyPose(rb);
+        if (unbuilt.Count > 0) BuildSwitchedOff();
         if (shapesDirty) RebuildShapes();
-        SyncOwnHosts();
+        SyncOwnHosts(stepDt);
         syncedFrame = Runtime.Clock.FrameCount;
     }
 
     internal void EnsureSynced()
     {
-        if (ownershipDirty || shapesDirty || syncedFrame != Runtime.Clock.FrameCount) SyncTransforms();
+        if (ownershipDirty || ownerless.Count > 0 || shapesDirty || syncedFrame != Runtime.Clock.FrameCount) SyncTransforms();
     }
 
-    internal Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape s && shapeOwners.TryGetValue(s, out var c) ? c : null;
+    /// <summary>The enabled collider behind a tree proxy; a switched-off collider's kept host is nobody's.</summary>
+    internal Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        RigidBodyShape { RigidBody.Tag: Collider own } => own.System == this && own.OwnsHost ? own : null,
+        RigidBodyShape s => shapeOwners.TryGetValue(s, out var c) ? c : null,
+        _ => null,
+    };
 
     internal void Add(Collider c)
     {
         if (c.System is not null) return;
+        if (c.Host is not null && c.HostSystem != this) c.HostSystem?.Hosts.Free(c);
         c.System = this;
-        c.ShapeDirty = true;
+        if (c.Host is null) c.ShapeDirty = true;
         colliders.Add(c);
-        ownershipDirty = true;
+        // A controller changes who drives bodies and what other colliders move with; any other collider only needs its own owner.
+        if (c is CharacterController) ownershipDirty = true;
+        else ownerless.Add(c);
         shapesDirty = true;
     }
 
@@ -109,12 +135,37 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     {
         if (c.System != this) return;
         colliders.Remove(c);
+        ownerless.Remove(c);
         Triggers.Forget(c);
-        Detach(c);
+        // An own host is kept, out of every query and contact, so switching the collider on again builds nothing.
+        if (!(c.OwnsHost && c.Host is not null)) Detach(c);
         c.Owner = null;
         c.OwnerController = null;
         c.System = null;
         if (c is CharacterController) ownershipDirty = true;
+    }
+
+    /// <summary>
+    /// A collider that has woken: one still switched off at the next sync (an attack box parked as its zombie
+    /// is set up) gets its host then, while the scene is being set up, so switching it on later builds nothing.
+    /// </summary>
+    internal void Prepare(Collider c)
+    {
+        if (c.System is null && c.Host is null) unbuilt.Add(c);
+    }
+
+    private void BuildSwitchedOff()
+    {
+        foreach (var c in unbuilt)
+            if (c.System is null && c.Host is null && !c.IsDestroyed && !c.GameObject.IsDestroyed && c.GetComponentInParent<Rigidbody>() is null) BuildOwnHost(c);
+        unbuilt.Clear();
+    }
+
+    /// <summary>A destroyed collider's kept host leaves the world.</summary>
+    internal void Forget(Collider c)
+    {
+        if (c.System == this) Remove(c);
+        if (c.HostSystem == this) Detach(c);
     }
 
     internal void Add(Rigidbody rb)
@@ -158,7 +209,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     internal void ColliderChanged(Collider c, bool hostingChanged)
     {
         shapesDirty = true;
-        if (hostingChanged) ownershipDirty = true;
+        if (hostingChanged && !ownerless.Contains(c)) ownerless.Add(c);
         if (c.Owner is not null && !c.OwnsHost) c.Owner.ShapesDirty = true;
     }
 
@@ -167,7 +218,14 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
 
     private void ResolveOwnership()
     {
+        if (!ownershipDirty)
+        {
+            foreach (var c in ownerless) ResolveOwner(c);
+            ownerless.Clear();
+            return;
+        }
         ownershipDirty = false;
+        ownerless.Clear();
         foreach (var rb in bodies)
         {
             var driven = rb.GameObject.GetComponent<CharacterController>() is { System: not null };
@@ -177,28 +235,30 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
                 rb.Apply();
             }
         }
-        foreach (var c in colliders)
+        foreach (var c in colliders) ResolveOwner(c);
+    }
+
+    private void ResolveOwner(Collider c)
+    {
+        Rigidbody? owner = null;
+        CharacterController? controller = c as CharacterController;
+        for (var t = c.Transform; t is not null && (owner is null || controller is null); t = t.Parent)
         {
-            Rigidbody? owner = null;
-            CharacterController? controller = c as CharacterController;
-            for (var t = c.Transform; t is not null && (owner is null || controller is null); t = t.Parent)
-            {
-                if (owner is null && t.GameObject.GetComponent<Rigidbody>() is { System: not null } rb) owner = rb;
-                if (controller is null && t.GameObject.GetComponent<CharacterController>() is { System: not null } cc) controller = cc;
-            }
-            var wasOnBody = c.Host is not null && !c.OwnsHost;
-            var oldOwner = c.Owner;
-            c.Owner = owner;
-            c.OwnerController = controller;
-            var nowOnBody = OnBody(c);
-            if (wasOnBody != nowOnBody || (nowOnBody && oldOwner != owner))
-            {
-                if (oldOwner is not null) oldOwner.ShapesDirty = true;
-                Detach(c);
-                if (owner is not null) owner.ShapesDirty = true;
-                c.ShapeDirty = true;
-                shapesDirty = true;
-            }
+            if (owner is null && t.GameObject.GetComponent<Rigidbody>() is { System: not null } rb) owner = rb;
+            if (controller is null && t.GameObject.GetComponent<CharacterController>() is { System: not null } cc) controller = cc;
+        }
+        var wasOnBody = c.Host is not null && !c.OwnsHost;
+        var oldOwner = c.Owner;
+        c.Owner = owner;
+        c.OwnerController = controller;
+        var nowOnBody = OnBody(c);
+        if (wasOnBody != nowOnBody || (nowOnBody && oldOwner != owner))
+        {
+            if (oldOwner is not null) oldOwner.ShapesDirty = true;
+            Detach(c);
+            if (owner is not null) owner.ShapesDirty = true;
+            c.ShapeDirty = true;
+            shapesDirty = true;
         }
     }
 
@@ -206,11 +266,13 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     private void Detach(Collider c)
     {
         if (c.Shape is not null) shapeOwners.Remove(c.Shape);
-        if (c.Host is not null)
+        if (c.Host is not null && c.OwnsHost)
         {
-            if (c.OwnsHost) World.Remove(c.Host);
-            else if (c.Owner is not null) { c.Owner.ShapesDirty = true; shapesDirty = true; }
+            c.HostSystem = null;
+            Hosts.Free(c);
+            return;
         }
+        if (c.Host is not null && c.Owner is not null) { c.Owner.ShapesDirty = true; shapesDirty = true; }
         c.Host = null;
         c.Shape = null;
         c.OwnsHost = false;
@@ -267,50 +329,26 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
 
     private void BuildOwnHost(Collider c)
     {
-        if (c.Host is null || !c.OwnsHost)
-        {
-            c.Host = World.CreateRigidBody();
-            c.Host.Tag = c;
-            c.Host.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
-            c.OwnsHost = true;
-        }
-        else if (c.Shape is not null)
-        {
-            shapeOwners.Remove(c.Shape);
-            c.Host.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-        }
-        var t = c.Transform;
-        c.SyncedScale = t.LossyScale;
-        c.Shape = c.CreateShape(PhysicsMath.AbsScale(c.SyncedScale));
-        c.Host.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-        shapeOwners[c.Shape] = c;
-        c.ShapeDirty = false;
-        PlaceOwnHost(c);
+        if (c.Shape is not null) shapeOwners.Remove(c.Shape);
+        c.HostSystem = this;
+        Hosts.Build(c);
     }
 
     internal void ControllerMoved(CharacterController c)
     {
-        if (c.OwnsHost && c.Host is not null) PlaceOwnHost(c);
+        if (c.OwnsHost && c.Host is not null) Hosts.Place(c);
     }
 
-    private static void PlaceOwnHost(Collider c)
-    {
-        var t = c.Transform;
-        c.SyncedPosition = t.Position;
-        c.SyncedRotation = t.Rotation;
-        c.Host!.Position = c.WorldCenter;
-        c.Host.Orientation = c is CharacterController ? Quaternion.Identity : Quaternion.Normalize(c.SyncedRotation * c.ShapeRotation);
-    }
-
-    /// <summary>Static, trigger and controller hosts follow their transforms.</summary>
-    private void SyncOwnHosts()
+    /// <summary>Static, trigger and controller hosts follow their transforms (with a step's velocity before a step).</summary>
+    private void SyncOwnHosts(float stepDt)
     {
         foreach (var c in colliders)
         {
             if (!c.OwnsHost || c.Host is null) continue;
             var t = c.Transform;
             if (!PhysicsMath.Near(t.LossyScale, c.SyncedScale)) { BuildOwnHost(c); continue; }
-            if (!PhysicsMath.Near(t.Position, c.SyncedPosition) || !PhysicsMath.Near(t.Rotation, c.SyncedRotation)) PlaceOwnHost(c);
+            if (stepDt > 0f) Hosts.PlaceForStep(c, stepDt);
+            else if (!PhysicsMath.Near(t.Position, c.SyncedPosition) || !PhysicsMath.Near(t.Rotation, c.SyncedRotation)) Hosts.Place(c);
         }
     }
 

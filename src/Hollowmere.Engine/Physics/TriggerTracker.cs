@@ -32,7 +32,7 @@ internal sealed class TriggerTracker
     {
         (previous, current) = (current, previous);
         current.Clear();
-        foreach (var c in system.Colliders)
+        foreach (var c in system.ColliderList)
             if (c.IsTrigger && c.Shape is not null) Scan(c);
 
         changes.Clear();

@@ -15,7 +15,10 @@ namespace Hollowmere.Benchmarks.Play;
 /// part-body zombie (agent, body and attack colliders, five clips) on hard. The player cannot die here: its
 /// health is topped up after every frame, so the chase goes on. One operation is one 0.01 s frame.
 /// Setup also measures the first <see cref="ProbeFrames"/> frames from the chase's start (the frame the points
-/// place their zombies) and prints p50, p99, worst and the bytes allocated per frame after warm-up.
+/// place their zombies) and prints p50, p99, worst and the bytes allocated per frame after warm-up, twice: for
+/// the first chase in the process (its code still being compiled and tiered up as it runs) and for a second
+/// chase built afresh in a new runtime, from its start again, whose code the first one warmed. The benchmark
+/// itself then runs the second chase on.
 /// </summary>
 [SimpleJob(warmupCount: 2, iterationCount: 5)]
 [MemoryDiagnoser]
@@ -35,7 +38,10 @@ public class ChaseBenchmarks
     public void Setup()
     {
         Build();
-        Probe();
+        Probe("first chase in the process");
+        rt.Shutdown();
+        Build();
+        Probe("second chase, from its start");
     }
 
     [Benchmark]
@@ -46,7 +52,7 @@ public class ChaseBenchmarks
         yaw += 10f * (float)FrameDelta;
         head.Rotation = Rotations.Euler(0f, yaw, 0f);
         rt.Frame(FrameDelta);
-        GameGlobal.health = 1_000_000;
+        GameGlobal.health = 299;
     }
 
     private void Build()
@@ -102,7 +108,7 @@ public class ChaseBenchmarks
     }
 
     /// <summary>Frame times from the chase's start, and allocations once the first deaths and re-placements have happened.</summary>
-    private void Probe()
+    private void Probe(string which)
     {
         var ticks = new long[ProbeFrames];
         long allocated = 0;
@@ -122,8 +128,9 @@ public class ChaseBenchmarks
         var sorted = ticks.Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
         var measured = ProbeFrames - WarmUpFrames;
         Console.WriteLine(
-            $"// Chase probe over {ProbeFrames} frames from the chase's start: p50 {sorted[ProbeFrames / 2]:0.000} ms, " +
-            $"p99 {sorted[(int)(ProbeFrames * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms, mean {sorted.Average():0.000} ms; " +
+            $"// Chase probe, {which}, over {ProbeFrames} frames from the chase's start: p50 {sorted[ProbeFrames / 2]:0.000} ms, " +
+            $"p99 {sorted[(int)(ProbeFrames * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms, mean {sorted.Average():0.000} ms, " +
+            $"{sorted.Count(t => t > 1.0)} frames over 1 ms, {sorted.Count(t => t > 2.0)} over 2 ms; " +
             $"after {WarmUpFrames} frames: {allocated / (double)measured:0.0} B per frame, {allocatingFrames} of {measured} frames allocated; " +
             $"placed {placed?.Placed}, visible {placed?.Visible}, killed {PlayStatistics.ZombiesKilled}, player at {player.Transform.Position}");
     }

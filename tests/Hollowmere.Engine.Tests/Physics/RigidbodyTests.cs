@@ -144,4 +144,55 @@ public class RigidbodyTests
 
         Assert.Equal(expectedSpeed, ball.Velocity.X, 3);
     }
+
+    [Theory]
+    [InlineData(true, 2.5f)]
+    [InlineData(false, -100f)]
+    public void A_shelf_switched_off_lets_a_body_fall_through_and_holds_it_once_switched_on_again(bool onAgain, float lowest)
+    {
+        BoxCollider shelf = null!;
+        Rigidbody ball = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            shelf = PhysicsFixtures.Box("Shelf", new Vector3(0, 1.5f, 0), new Vector3(4, 1, 4));
+            ball = Ball(new Vector3(0, 4, 0));
+        });
+        rt.Run(2);
+        shelf.Enabled = false;
+        rt.Run(2);
+        shelf.Enabled = onAgain;
+
+        rt.RunFor(1.5);
+
+        Assert.InRange(ball.Transform.Position.Y, lowest - 0.05f, onAgain ? lowest + 0.05f : 0f);
+    }
+
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(2.0)]
+    public void A_platform_raised_by_code_lifts_the_body_standing_on_it(double unitsPerSecond)
+    {
+        BoxCollider platform = null!;
+        Rigidbody crate = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            platform = PhysicsFixtures.Box("Platform", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+            var go = new GameObject("Crate");
+            go.Transform.Position = new Vector3(0, 0.5f, 0);
+            go.AddComponent<BoxCollider>();
+            crate = go.AddComponent<Rigidbody>();
+            crate.FreezeRotation = true;
+        });
+        rt.RunFor(0.5);
+
+        for (var i = 0; i < 100; i++)
+        {
+            platform.Transform.Position += new Vector3(0, (float)(unitsPerSecond * 0.01), 0);
+            rt.Run(1);
+        }
+        rt.RunFor(0.5);
+
+        var top = platform.Transform.Position.Y + 0.5f;
+        Assert.Equal(top + 0.5f, crate.Transform.Position.Y, 1);
+    }
 }
