@@ -12,5 +12,6 @@ public static class GameScenes
     public static void RegisterAll(SceneSystem scenes)
     {
         scenes.Register("Splash", SplashScene.Build);
+        scenes.Register(PlayScene.Name, PlayScene.Build);
     }
 }
