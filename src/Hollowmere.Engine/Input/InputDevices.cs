@@ -314,6 +314,15 @@ public sealed class InputDevices
         }
     }
 
+    /// <summary>
+    /// The pointer clicked the control <paramref name="name"/>. Kept only while a recorder listens, which
+    /// writes it as a comment beside the pointer lines that made the click (those lines replay it).
+    /// </summary>
+    public void NoteClickOn(string name) => ClickedControls?.Add(name);
+
+    /// <summary>Controls the pointer clicked since the recorder last looked; null while nothing records.</summary>
+    internal List<string>? ClickedControls;
+
     /// <summary>Overlay buttons clicked since the last frame began, in order.</summary>
     public IReadOnlyList<string> OverlayButtonsPressed => OverlayPressed;
 

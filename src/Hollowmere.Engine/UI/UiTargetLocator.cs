@@ -4,7 +4,8 @@ namespace Hollowmere.Engine.UI;
 
 /// <summary>
 /// Finds active UI objects by name for scripted clicks and looks: the centre of an overlay element is its
-/// screen pixel; a world-space one is seen through its canvas's event camera.
+/// screen pixel; a world-space one is seen through its canvas's event camera. A platform layer in front
+/// (interstitial, consent form, ad inspector, viewer chooser) takes a click, as it does in the window.
 /// </summary>
 internal sealed class UiTargetLocator(EngineRuntime runtime) : IUiTargetLocator
 {
@@ -12,6 +13,12 @@ internal sealed class UiTargetLocator(EngineRuntime runtime) : IUiTargetLocator
     {
         screen = default;
         if (Find(name, "click") is not { } target) return false;
+        if (ModalLayer() is { } layer)
+        {
+            // As in the window: the layer in front takes the click, the game under it gets nothing.
+            runtime.Log.Info($"Replay 'click {EchoText.Clip(name)}' landed on the {layer} in front of it.");
+            return false;
+        }
         var (centre, canvas) = target;
         if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
         {
@@ -41,6 +48,15 @@ internal sealed class UiTargetLocator(EngineRuntime runtime) : IUiTargetLocator
         var pitch = -MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * 180f / MathF.PI;
         pose = new Vector2(yaw, pitch);
         return true;
+    }
+
+    private string? ModalLayer()
+    {
+        var ads = AdsSystem.Of(runtime);
+        if (PhoneVrViewer.Of(runtime).ChooserOpen) return "viewer chooser";
+        if (ConsentSystem.Of(runtime).FormShowing != ConsentFormKind.None) return "consent form";
+        if (ads.InspectorOpen) return "ad inspector";
+        return ads.Showing is not null ? "interstitial" : null;
     }
 
     private (Vector3 Centre, Canvas Canvas)? Find(string name, string verb)

@@ -66,6 +66,42 @@ public class FrontFlowTests
         Assert.NotNull(AdsSystem.Of(rig.Runtime).Showing);
     }
 
+    [Fact]
+    public void an_interstitial_in_front_takes_a_click_meant_for_the_warning_screen()
+    {
+        using var rig = FrontRig.Launch();
+        rig.RunUntilScene(SceneNames.MainMenu);
+        rig.Click("btnNewGame");
+        rig.RunUntilScene(SceneNames.VRWarning);
+        rig.Run(15);
+        Assert.NotNull(AdsSystem.Of(rig.Runtime).Showing);
+        rig.Click("btnPlay");
+        Assert.Equal(SceneNames.VRWarning, rig.Scene);
+        Assert.Contains(rig.Runtime.Log.Entries, e => e.Message == "Replay 'click btnPlay' landed on the interstitial in front of it.");
+        AdsSystem.Of(rig.Runtime).CloseInterstitial();
+        rig.Run(1);
+        rig.Click("btnPlay");
+        Assert.Equal(SceneNames.LoadingScene, rig.Scene);
+    }
+
+    [Fact]
+    public void a_recording_notes_each_click_on_a_named_control_and_replays_to_the_same_file()
+    {
+        string Record(IEnumerable<string> replay)
+        {
+            using var rig = FrontRig.Launch(scene: SceneNames.MainMenu);
+            var sink = new StringWriter();
+            rig.Runtime.InputBackend = new InputRecorder(ReplayScript.Parse(replay, "test"), sink);
+            rig.Run(40);
+            return sink.ToString();
+        }
+
+        var first = Record(["5 click btnSettings", "20 click btnDifficulty"]);
+        var lines = first.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToArray();
+        Assert.Equal(["5 click btnSettings", "# 6 click btnSettings", "20 click btnDifficulty", "# 21 click btnDifficulty"], lines);
+        Assert.Equal(first, Record(first.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#'))));
+    }
+
     public static TheoryData<Enums.GameMode, string, string, Enums.SceneLoadMode> WarningExits => new()
     {
         { Enums.GameMode.vr, "btnPlay", SceneNames.Playgame, Enums.SceneLoadMode.vr },
