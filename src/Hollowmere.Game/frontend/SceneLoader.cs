@@ -24,9 +24,6 @@ public sealed class SceneLoader : Behaviour
     private readonly LoadingDots dots = new();
     private readonly WaitForSeconds startDelay = new(1f);
 
-    /// <summary>The label's dot cycle.</summary>
-    public LoadingDots Dots => dots;
-
     protected override void Awake()
     {
         vrModeManager = GetComponent<VrModeManager>();
