@@ -102,6 +102,25 @@ public class FrontFlowTests
         Assert.Equal(first, Record(first.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#'))));
     }
 
+    [Theory]
+    [InlineData(ConsentAnswer.Accept, null)]
+    [InlineData(ConsentAnswer.Decline, null)]
+    [InlineData(ConsentAnswer.Offline, "Consent")]
+    [InlineData(ConsentAnswer.Ask, "returning")]
+    public void the_splash_goes_on_once_whatever_the_consent_answer_and_at_once_for_a_returning_user(ConsentAnswer answer, string? note)
+    {
+        if (note == "Consent") LogGuard.ExpectError("Consent");
+        var stored = note == "returning" ? """{"status": "Obtained", "choice": "accepted"}""" : null;
+        using var rig = FrontRig.Launch(consent: answer, storedConsent: stored, formHost: stored is not null);
+        var splash = rig.RunUntilScene(SceneNames.LoadingScene);
+        Assert.Equal(ConsentFormKind.None, ConsentSystem.Of(rig.Runtime).FormShowing);
+        // 5 s of logo after consent; the form's answer or its error comes within the SDK's latency.
+        Assert.InRange(splash * 0.01, 4.8, note == "returning" ? 5.4 : 6.5);
+        rig.RunUntilScene(SceneNames.MainMenu);
+        rig.Run(700);
+        Assert.Equal(SceneNames.MainMenu, rig.Scene);
+    }
+
     public static TheoryData<Enums.GameMode, string, string, Enums.SceneLoadMode> WarningExits => new()
     {
         { Enums.GameMode.vr, "btnPlay", SceneNames.Playgame, Enums.SceneLoadMode.vr },

@@ -24,9 +24,11 @@ internal sealed class FrontRig : IDisposable
 
     public string Scene => Runtime.Scenes.ActiveSceneName;
 
-    public static FrontRig Launch(int earlierStarts = 0, int rateMessageEnable = 0, int adsEnable = 0, string? scene = SceneNames.Splash)
+    public static FrontRig Launch(int earlierStarts = 0, int rateMessageEnable = 0, int adsEnable = 0, string? scene = SceneNames.Splash,
+        ConsentAnswer consent = ConsentAnswer.Accept, string? storedConsent = null, bool formHost = false)
     {
         var dir = System.IO.Directory.CreateTempSubdirectory("hm-front-").FullName;
+        if (storedConsent is not null) File.WriteAllText(Path.Combine(dir, ConsentSystem.FileName), storedConsent);
         var stored = new List<string>();
         if (earlierStarts > 0) stored.Add($"\"GameStartCounter\": {earlierStarts}");
         if (rateMessageEnable != 0) stored.Add($"\"RateMessageEnable\": {rateMessageEnable}");
@@ -35,7 +37,9 @@ internal sealed class FrontRig : IDisposable
         GameStatics.ResetAll();
         var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null, KeepLog = true, DataDirectory = dir });
         ProgramSettings.Of(rt).Load(Path.Combine(AppContext.BaseDirectory, ProgramSettings.FileName));
-        ConsentSystem.Of(rt).Answer = ConsentAnswer.Accept;
+        ConsentSystem.Of(rt).Answer = consent;
+        // With a host the consent form waits for its answer, as in the window.
+        AdsSystem.Of(rt).HasHost = formHost;
         GameScenes.RegisterAll(rt.Scenes);
         var rig = new FrontRig(rt, dir);
         if (scene is not null) rt.Scenes.LoadImmediately(scene);
