@@ -121,6 +121,42 @@ public class FrontFlowTests
         Assert.Equal(SceneNames.MainMenu, rig.Scene);
     }
 
+    [Fact]
+    public void the_viewer_close_button_in_play_goes_back_to_the_warning_screen_in_vr_with_the_ambiance_stopped_and_a_click()
+    {
+        using var rig = FrontRig.Launch(scene: null);
+        // A plain stand-in for the play scene: what matters here is its VR mode manager.
+        rig.Runtime.Scenes.Register(SceneNames.Playgame, static _ => PlayStandIn());
+        GameGlobal.gameMode = Enums.GameMode.vr;
+        GameGlobal.sceneName = SceneNames.Playgame;
+        GameGlobal.sceneLoadMode = Enums.SceneLoadMode.vr;
+        rig.Runtime.Scenes.LoadImmediately(SceneNames.LoadingScene);
+        rig.RunUntilScene(SceneNames.Playgame);
+        rig.Run(10);
+        Assert.True(XR.PhoneVrRuns);
+        var audio = rig.Runtime.World.FindObjectsOfType<AudioManager>().Single();
+        audio.ambianceSource!.Play();
+        GameGlobal.gameState = Enums.GameState.gameOver;
+
+        rig.Runtime.Input.Devices.PressViewerButton(ViewerButton.Close);
+        rig.Run(1);
+        Assert.Equal(SceneNames.LoadingScene, rig.Scene);
+        Assert.Equal((SceneNames.VRWarning, Enums.SceneLoadMode.vr, Enums.GameState.start), (GameGlobal.sceneName, GameGlobal.sceneLoadMode, GameGlobal.gameState));
+        Assert.False(audio.ambianceSource.IsPlaying);
+        Assert.True(audio.buttonClickSource!.IsPlaying);
+        rig.RunUntilScene(SceneNames.VRWarning);
+        rig.Run(10);
+        Assert.True(XR.PhoneVrRuns);
+        Assert.True(rig.IsActive("pnlVrMode"));
+    }
+
+    private static IEnumerable<float> PlayStandIn()
+    {
+        MenuKit.Camera(Color.Black);
+        new GameObject("VrModeManager").AddComponent<Game.Vr.VrModeManager>();
+        yield break;
+    }
+
     public static TheoryData<Enums.GameMode, string, string, Enums.SceneLoadMode> WarningExits => new()
     {
         { Enums.GameMode.vr, "btnPlay", SceneNames.Playgame, Enums.SceneLoadMode.vr },
