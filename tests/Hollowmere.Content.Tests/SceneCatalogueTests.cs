@@ -1,6 +1,7 @@
 using Hollowmere.Content;
 using Hollowmere.Engine;
 using Hollowmere.Game;
+using Hollowmere.Testing;
 
 namespace Hollowmere.Content.Tests;
 
@@ -17,6 +18,10 @@ public class SceneCatalogueTests
     [Fact]
     public void every_registered_scene_builds_and_runs_without_errors()
     {
+        // No settings file here, so the ads have no unit ids; and the ads manager outlives the splash it
+        // would start once consent is gathered, as every scene here opens straight after the one before.
+        LogGuard.ExpectWarning("failed to load: Invalid ad unit id ''");
+        LogGuard.ExpectWarning("Sequence not started: Splash (Splash) is inactive or destroyed.");
         var rt = NewRuntime();
         foreach (var name in rt.Scenes.Names.ToArray())
         {

@@ -1,4 +1,5 @@
 using Hollowmere.Engine;
+using Hollowmere.Game;
 
 namespace Hollowmere.Content;
 
@@ -6,12 +7,15 @@ namespace Hollowmere.Content;
 public static class GameScenes
 {
     /// <summary>The scene a new process opens.</summary>
-    public const string FirstScene = "Splash";
+    public const string FirstScene = SceneNames.Splash;
 
     /// <summary>Registers the game's scene builders.</summary>
     public static void RegisterAll(SceneSystem scenes)
     {
-        scenes.Register("Splash", SplashScene.Build);
+        scenes.Register(SceneNames.Splash, SplashScene.Build);
+        scenes.Register(SceneNames.LoadingScene, LoadingScene.Build);
+        scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        scenes.Register(SceneNames.VRWarning, VRWarningScene.Build);
         scenes.Register(PlayScene.Name, PlayScene.Build);
     }
 }

@@ -36,6 +36,7 @@ public sealed class InputDevices
 
     /// <summary>Where state changes are noted while a recorder listens (frame left 0); null otherwise.</summary>
     internal List<ReplayEvent>? Changes;
+    private bool releaseClick;
 
     private Vector2 mousePosition;
     private Vector2 pointerMotion;
@@ -270,6 +271,58 @@ public sealed class InputDevices
         Note(new ReplayEvent(0, ReplayEventKind.Overlay, Name: name));
     }
 
+    /// <summary>Finds UI objects by name for <see cref="ClickUi"/> and <see cref="LookAtUi"/>; the UI system sets it.</summary>
+    public IUiTargetLocator? UiTargets { get; set; }
+
+    /// <summary>
+    /// Moves the pointer to the centre of the active UI object <paramref name="name"/> and presses the left
+    /// button; the release follows in the next frame. Only the click itself is noted, so a recording of a
+    /// replay holding it replays the same. An unknown or inactive name changes nothing (the locator warns).
+    /// </summary>
+    public void ClickUi(string name)
+    {
+        Note(new ReplayEvent(0, ReplayEventKind.Click, Name: name));
+        if (UiTargets is null || !UiTargets.TryScreenCentre(name, out var at)) return;
+        var changes = Changes;
+        Changes = null;
+        try
+        {
+            MousePosition = at;
+            PressMouse(MouseButton.Left);
+            releaseClick = true;
+        }
+        finally
+        {
+            Changes = changes;
+        }
+    }
+
+    /// <summary>Turns the simulated head so the gaze centre falls on the active UI object <paramref name="name"/>.</summary>
+    public void LookAtUi(string name)
+    {
+        Note(new ReplayEvent(0, ReplayEventKind.Look, Name: name));
+        if (UiTargets is null || !UiTargets.TryHeadPose(name, out var pose)) return;
+        var changes = Changes;
+        Changes = null;
+        try
+        {
+            HeadPose = pose;
+        }
+        finally
+        {
+            Changes = changes;
+        }
+    }
+
+    /// <summary>
+    /// The pointer clicked the control <paramref name="name"/>. Kept only while a recorder listens, which
+    /// writes it as a comment beside the pointer lines that made the click (those lines replay it).
+    /// </summary>
+    public void NoteClickOn(string name) => ClickedControls?.Add(name);
+
+    /// <summary>Controls the pointer clicked since the recorder last looked; null while nothing records.</summary>
+    internal List<string>? ClickedControls;
+
     /// <summary>Overlay buttons clicked since the last frame began, in order.</summary>
     public IReadOnlyList<string> OverlayButtonsPressed => OverlayPressed;
 
@@ -326,6 +379,12 @@ public sealed class InputDevices
         pointerMotion = Vector2.Zero;
         extraMotion = Vector2.Zero;
         ScrollDelta = Vector2.Zero;
+        if (releaseClick)
+        {
+            // The press of a scripted click has been read; its release is the next frame's event.
+            releaseClick = false;
+            ReleaseMouse(MouseButton.Left);
+        }
         for (var i = Fingers.Count - 1; i >= 0; i--)
         {
             var t = Fingers[i];

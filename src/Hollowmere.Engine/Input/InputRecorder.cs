@@ -26,6 +26,13 @@ public sealed class InputRecorder : IInputBackend
     /// <inheritdoc />
     public void Poll(InputDevices devices, int frame)
     {
+        // Clicks on named controls happened in the frame before this one; the pointer lines above made them.
+        if (devices.ClickedControls is { Count: > 0 } clicked)
+        {
+            foreach (var name in clicked) Write($"# {frame - 1} click {name}");
+            clicked.Clear();
+        }
+        devices.ClickedControls ??= new List<string>();
         changes.Clear();
         devices.Changes = changes;
         try

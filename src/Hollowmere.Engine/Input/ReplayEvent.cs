@@ -26,6 +26,8 @@ public enum ReplayEventKind
     GamepadStick,
     Compass,
     Accel,
+    Click,
+    Look,
 }
 
 /// <summary>

@@ -40,6 +40,8 @@ public static class ReplayKinds
         new("accel", ReplayEventKind.Accel, [ReplayArg.X, ReplayArg.Y, ReplayArg.Z], static (e, d) => d.Acceleration = e.Value),
         new("viewer", ReplayEventKind.Viewer, [ReplayArg.ViewerButton], static (e, d) => d.PressViewerButton(e.Name == "close" ? ViewerButton.Close : ViewerButton.Gear)),
         new("overlay", ReplayEventKind.Overlay, [ReplayArg.OverlayButton], static (e, d) => d.PressOverlayButton(e.Name)),
+        new("click", ReplayEventKind.Click, [ReplayArg.UiName], static (e, d) => d.ClickUi(e.Name)),
+        new("look", ReplayEventKind.Look, [ReplayArg.UiName], static (e, d) => d.LookAtUi(e.Name)),
     ];
 
     private static readonly Dictionary<string, Row> ByName = Rows.ToDictionary(r => r.Name, StringComparer.Ordinal);
@@ -124,6 +126,9 @@ public sealed record ReplayArg(string Placeholder, Func<string, ReplayEvent, Rep
 
     /// <summary>A button of the phone-VR viewer overlay: close or gear.</summary>
     public static readonly ReplayArg ViewerButton = OneOf("BUTTON", ["close", "gear"], "viewer button");
+
+    /// <summary>The name of a UI object of the scene; whether one is active is known only when the event plays.</summary>
+    public static readonly ReplayArg UiName = new("NAME", static (s, e) => e with { Name = s }, static e => e.Name);
 
     /// <summary>A button of a platform overlay (ad, consent form, viewer chooser).</summary>
     public static readonly ReplayArg OverlayButton = new("NAME",

@@ -214,7 +214,10 @@ public sealed class StandaloneInputModule : BaseInputModule
         ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUpHandler);
         var clickTarget = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         if (data.PointerPress is not null && data.PointerPress == clickTarget && data.EligibleForClick)
+        {
             ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerClickHandler);
+            EngineRuntime.Current.Input.Devices.NoteClickOn(data.PointerPress.Name);
+        }
         else if (data.PointerDrag is not null && data.Dragging)
             ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.DropHandler);
 

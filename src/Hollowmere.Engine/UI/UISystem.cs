@@ -177,6 +177,9 @@ public sealed class UISystem : EngineSystem
     protected internal override void BeginFrame() => RefreshLayout();
 
     /// <inheritdoc />
+    protected internal override void Added() => Runtime.Input.Devices.UiTargets = new UiTargetLocator(Runtime);
+
+    /// <inheritdoc />
     protected internal override void ComponentRemoved(Component component)
     {
         switch (component)

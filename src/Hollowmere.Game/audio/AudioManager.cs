@@ -45,6 +45,9 @@ public sealed class AudioManager : SingleComponent<AudioManager>
     {
         GameObject.DontDestroyOnLoad(GameObject);
         thisTransform = Transform;
+        // The viewer's close button sounds through whichever audio manager lives at the time.
+        Vr.CloseButtonSounds.StopAmbiance = static () => Instance.StopAmbiance();
+        Vr.CloseButtonSounds.PlayButtonClick = static () => Instance.PlayButtonClick();
         musicList.Add(new Pair<AudioSource?, float>(menuMusicSource, 1.0f));
         ambianceList.Add(new Pair<AudioSource?, float>(ambianceSource, 1.0f));
         sfxList.Add(new Pair<AudioSource?, float>(buttonClickSource, 0.7f));

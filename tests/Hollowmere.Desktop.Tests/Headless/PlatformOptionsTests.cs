@@ -65,7 +65,8 @@ public sealed class PlatformOptionsTests : IDisposable
     [Fact]
     public void the_trace_reports_phone_vr_the_banner_and_the_interstitial_as_they_come_and_go()
     {
-        using var session = Session("--frames=400");
+        // The splash stops a phone-VR it did not ask for, so this starts on a scene that leaves it alone.
+        using var session = Session("--frames=400", "--scene=MainMenu");
         var rt = session.Runtime;
         var ads = AdsSystem.Of(rt);
         Assert.Equal((false, false, false), Flags(rt));

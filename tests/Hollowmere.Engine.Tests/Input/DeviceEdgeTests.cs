@@ -118,12 +118,15 @@ public class DeviceEdgeTests
         "4 axis Horizontal 0",
         "4 viewer close",
         "4 overlay btnAdClose",
+        "4 click btnNewGame",
+        "4 look btnPlay",
     ];
 
     [Fact]
     public void a_recording_of_every_kind_of_event_replays_to_the_same_lines()
     {
         LogGuard.ExpectWarning("Interstitial close ignored: no interstit");
+        LogGuard.ExpectWarning("does nothing: no active UI object has that name");
         var kinds = EveryKind.Select(l => ReplayEvent.Parse(l).Kind).ToHashSet();
         Assert.Equal(Enum.GetValues<ReplayEventKind>().ToHashSet(), kinds);
 
