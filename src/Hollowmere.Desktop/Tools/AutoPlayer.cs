@@ -9,7 +9,7 @@ namespace Hollowmere.Desktop.Tools;
 /// head towards the nearest zombie in sight (the gaze then fires as it would for a person) and otherwise
 /// walks the navigation mesh towards the zombies' points with the chosen controller: the gaze itself
 /// (automatic), the stick and "Fire1" (gamepad) or the on-screen joystick (normal view). Outside play it
-/// does nothing. It writes only device input, after the wrapped backend, so a recording replays its run.
+/// presses on to the next run (new game, play, and back to the menu after game over). It writes only device input, after the wrapped backend, so a recording replays its run.
 /// </summary>
 internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBackend
 {
@@ -18,6 +18,7 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
     private const float AimHeight = 1.15f;
     private const int JoystickFinger = 0;
     private const string FireButton = "Fire1";
+    private const float ClickInterval = 1.5f;
     private readonly System.Random random = new((int)(seed % int.MaxValue) + 17);
     private readonly NavMeshPath path = new();
     private Vector2 pose;
@@ -28,6 +29,7 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
     private bool joystickDown;
     private int fireToggle;
     private bool firing;
+    private float nextClickAt;
 
     public void Poll(InputDevices devices, int frame)
     {
@@ -35,6 +37,7 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
         if (GameGlobal.gameState != Enums.GameState.play || GameObject.FindObjectOfType<Player>() is not { } player || player.vrCamera is not { } head)
         {
             Release(devices);
+            PressOnward(devices);
             return;
         }
         var now = Time.GameTime;
@@ -145,6 +148,34 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
         if (down) devices.PressButton(FireButton);
         else devices.ReleaseButton(FireButton);
         firing = down;
+    }
+
+    /// <summary>
+    /// Outside play the bot goes on to the next run: new game on the menu, play on the warning screen, back to
+    /// the menu from the game-over panel. In phone-VR, and on the game-over panel, it holds its gaze on the
+    /// control (the gaze presses it); on the normal view's menus it clicks it now and then.
+    /// </summary>
+    private void PressOnward(InputDevices devices)
+    {
+        var control = SceneManager.ActiveSceneName switch
+        {
+            "MainMenu" => "btnNewGame",
+            "VRWarning" => "btnPlay",
+            "Playgame" when GameGlobal.gameState == Enums.GameState.gameOver => "btnMenu",
+            _ => null,
+        };
+        // Only a control that is there: the locator warns about a missing one, and screens take a moment to open.
+        if (control is null || GameObject.Find(control) is null) return;
+        // The game-over panel's buttons are pressed by gaze in both views.
+        if (XR.PhoneVrRuns || control == "btnMenu")
+        {
+            devices.LookAtUi(control);
+            return;
+        }
+        var now = Time.RealtimeSinceStartup;
+        if (now < nextClickAt) return;
+        nextClickAt = now + ClickInterval;
+        devices.ClickUi(control);
     }
 
     private void Release(InputDevices devices)

@@ -53,4 +53,25 @@ public sealed class PlaySceneRunTests : IDisposable
         Assert.Equal(10 * dead, Int(last, "score"));
         Assert.True(Int(last, "pickupsPlaced") > 0, "the first shot starts the pickups");
     }
+
+    [Theory]
+    [InlineData("on")]
+    [InlineData("off")]
+    public void autoplay_from_the_splash_presses_new_game_and_play_and_fights_in_the_play_scene(string vr)
+    {
+        var stderr = new StringWriter();
+        var code = Launcher.Run(["--headless", "--seconds=60", "--dt=0.02", "--autoplay", $"--vr={vr}", "--difficulty=medium", $"--data-dir={dir}", $"--trace={P("loop.jsonl")}"], TextWriter.Null, stderr);
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr.ToString().Trim());
+        var scenes = new List<string>();
+        JsonElement last = default;
+        foreach (var line in File.ReadLines(P("loop.jsonl")))
+        {
+            last = JsonDocument.Parse(line).RootElement.Clone();
+            var scene = last.GetProperty("scene").GetString()!;
+            if (scenes.Count == 0 || scenes[^1] != scene) scenes.Add(scene);
+        }
+        Assert.Equal(["Splash", "LoadingScene", "MainMenu", "LoadingScene", "VRWarning", "LoadingScene", "Playgame"], scenes);
+        Assert.True(Int(last, "zombiesDead") > 0, "no zombie killed");
+    }
 }
