@@ -33,7 +33,7 @@ public sealed class WholeLoopTests : IDisposable
             ("LoadingScene", true), ("Playgame", true), ("LoadingScene", true), ("VRWarning", true), ("LoadingScene", false), ("MainMenu", false),
         ], scenes);
         Assert.Equal(1, Stored(data, "GameStartCounter"));
-        Assert.Equal(["consent.json", "prefs.json"], Directory.GetFiles(data).Select(Path.GetFileName).Order().ToArray());
+        Assert.Equal(["consent.json", "prefs.json"], Directory.GetFiles(data).Select(f => Path.GetFileName(f)).Order().ToArray());
     }
 
     [Fact]

@@ -2,13 +2,14 @@ using System.Numerics;
 using System.Text.Json;
 using Hollowmere.Engine;
 using Hollowmere.Engine.UI;
+using Hollowmere.Game;
 
 namespace Hollowmere.Desktop;
 
 /// <summary>
 /// <c>ui</c>: every active, named UI control (slider, text or image) with its text, colour, slider value
-/// and screen rectangle in pixels (origin bottom-left); the loading screen's label and progress and the
-/// warning screen's picture offset are null until those screens are part of the game.
+/// and screen rectangle in pixels (origin bottom-left); the loading screen's label and progress (of the
+/// canvas shown) and the warning screen's picture offset (units below its resting place), null elsewhere.
 /// </summary>
 internal static class UiProbe
 {
@@ -36,10 +37,22 @@ internal static class UiProbe
             json.WriteEndObject();
         }
         json.WriteEndArray();
-        json.WriteNull("loading");
-        json.WriteNull("loadingProgress");
-        json.WriteNull("warningOffset");
+        Loading(json, rt.World.First<SceneLoader>());
+        if (rt.World.First<VRWarning>() is { imageMobile: { } picture } warning)
+            json.Float("warningOffset", picture.Transform.LocalPosition.Y - warning.startPosition.Y);
+        else json.WriteNull("warningOffset");
         json.WriteEndObject();
+    }
+
+    /// <summary>The label and progress of the loading canvas shown now (the VR one or the normal one).</summary>
+    private static void Loading(Utf8JsonWriter json, SceneLoader? loader)
+    {
+        var vr = loader?.uiCanvasVR is { ActiveInHierarchy: true };
+        var label = vr ? loader!.lblLoadingVR : loader?.lblLoading;
+        var slider = vr ? loader!.sliderLoadingVR : loader?.sliderLoading;
+        if (label is null) json.WriteNull("loading");
+        else json.WriteString("loading", label.Value);
+        json.Float("loadingProgress", slider?.Value);
     }
 
     /// <summary>[x, y, width, height] of the control's corners on the screen.</summary>
