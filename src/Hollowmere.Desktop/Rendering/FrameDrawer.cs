@@ -13,6 +13,8 @@ internal sealed class FrameDrawer : IDisposable
     private readonly XrSettings xr;
     private readonly StereoView stereo;
     private readonly StereoView.EyeDrawer drawWorld;
+    private readonly MultisampleTarget multisample = new();
+    private bool toldNoMultisample;
     private bool warnedTiny;
     private bool toldTwoPass;
 
@@ -112,15 +114,18 @@ internal sealed class FrameDrawer : IDisposable
             }
             else if (DrewStereo)
             {
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                // The lens pass writes every pixel of the window (black outside the lenses): no clear first.
                 stereo.Compose(xr.Viewer, width, height);
             }
             else
             {
-                Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
                 Stats.Eyes = 1;
                 var t = camera.Transform;
-                World.DrawWorld(new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask));
+                var view = new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask);
+                var smooth = rt.Quality.AntiAliasing >= 2 && BeginMultisampled(width, height);
+                Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
+                World.DrawWorld(view);
+                if (smooth) multisample.ResolveToWindow();
             }
             Ui.DrawScreen(width, height);
             if (DrewStereo) ViewerOverlay.Draw(width, height);
@@ -134,8 +139,21 @@ internal sealed class FrameDrawer : IDisposable
         }
     }
 
+    // The world alone is multisampled; the stereo eyes and the screen layers stay as they are.
+    private bool BeginMultisampled(int width, int height)
+    {
+        if (multisample.Begin(rt.Quality.AntiAliasing, width, height)) return true;
+        if (!toldNoMultisample)
+        {
+            rt.Log.Warning($"This GL gives no multisampled framebuffer; anti-aliasing ({rt.Quality.AntiAliasing}) stays off.");
+            toldNoMultisample = true;
+        }
+        return false;
+    }
+
     public void Dispose()
     {
+        multisample.Dispose();
         stereo.Dispose();
         World.Dispose();
         Fonts.Dispose();

@@ -16,11 +16,9 @@ internal sealed class ShaderLibrary : IDisposable
         var meshVs = ShaderSource.Compose("mesh.vs");
         var instancedVs = ShaderSource.Compose("mesh.vs", "INSTANCED");
         Standard = Add(ShaderNames.Standard, meshVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
-        Standard.Instanced = Variant(ShaderNames.Standard, instancedVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
-        Standard.Fogged = Variant(ShaderNames.Standard, meshVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White, "FOG");
-        Standard.Fogged.Instanced = Variant(ShaderNames.Standard, instancedVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White, "FOG");
+        AddVariants(Standard, meshVs, instancedVs, "standard.fs", fog: true);
         var unlit = Add(ShaderNames.UnlitColor, meshVs, "unlit.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
-        unlit.Instanced = Variant(ShaderNames.UnlitColor, instancedVs, "unlit.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
+        AddVariants(unlit, meshVs, instancedVs, "unlit.fs", fog: false);
         Add(ShaderNames.ParticlesAdditive, meshVs, "additive.fs", DrawPass.Additive, "_TintColor", MidGrey);
         Add(ShaderNames.SpritesDefault, meshVs, "unlit.fs", DrawPass.Transparent, "_Color", Engine.Color.White);
         Add(ShaderNames.Reticle, ShaderSource.Compose("reticle.vs"), "reticle.fs", DrawPass.Overlay, "_Color", Engine.Color.White,
@@ -58,6 +56,23 @@ internal sealed class ShaderLibrary : IDisposable
         programs[name] = program;
         All = [.. All, program];
         return program;
+    }
+
+    // Instanced, fogged and untextured forms of an opaque program: software GL pays for every texture
+    // fetch and every branch on every pixel, so each is left out where the draw does not need it.
+    private void AddVariants(ShaderProgram program, string meshVs, string instancedVs, string fsFile, bool fog)
+    {
+        void Dress(ShaderProgram p, params string[] defines)
+        {
+            p.Instanced = Variant(p.Name, instancedVs, fsFile, p.Pass, p.TintProperty, p.DefaultTint, defines);
+            if (!fog) return;
+            string[] fogged = [.. defines, "FOG"];
+            p.Fogged = Variant(p.Name, meshVs, fsFile, p.Pass, p.TintProperty, p.DefaultTint, fogged);
+            p.Fogged.Instanced = Variant(p.Name, instancedVs, fsFile, p.Pass, p.TintProperty, p.DefaultTint, fogged);
+        }
+        Dress(program);
+        program.Untextured = Variant(program.Name, meshVs, fsFile, program.Pass, program.TintProperty, program.DefaultTint, "UNTEXTURED");
+        Dress(program.Untextured, "UNTEXTURED");
     }
 
     private ShaderProgram Variant(string name, string vs, string fsFile, DrawPass pass, string tint, Engine.Color defaultTint, params string[] defines)

@@ -104,6 +104,9 @@ internal sealed class ShaderProgram
     /// <summary>The same program with distance fog, used while fog is on; null for programs without fog.</summary>
     public ShaderProgram? Fogged { get; set; }
 
+    /// <summary>The same program for materials without a texture (no texture fetch per pixel), or null.</summary>
+    public ShaderProgram? Untextured { get; set; }
+
     /// <summary>Queue used when the material keeps the default one: opaque 2000, blended 3000, over the world 4000.</summary>
     public int DefaultQueue => Pass switch
     {

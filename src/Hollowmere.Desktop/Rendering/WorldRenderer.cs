@@ -141,7 +141,7 @@ internal sealed class WorldRenderer : IDisposable
         var program = shaders.Get(material.Shader);
         var queue = material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
         var pass = program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
-        program = WithFog(program);
+        program = Variant(program, material);
         items.Add(new DrawItem
         {
             Mesh = mesh,
@@ -159,7 +159,13 @@ internal sealed class WorldRenderer : IDisposable
         });
     }
 
-    private ShaderProgram WithFog(ShaderProgram program) => fogOn && program.Fogged is { } fogged ? fogged : program;
+    // The cheapest form of a program that draws this material: without the texture fetch when it has no
+    // texture (it would sample white), with fog only while fog is on.
+    private ShaderProgram Variant(ShaderProgram program, Engine.Material material)
+    {
+        if (program.Untextured is { } plain && !(material.Textures.TryGetValue(MainTex, out var t) && t is not null)) program = plain;
+        return fogOn && program.Fogged is { } fogged ? fogged : program;
+    }
 
     private void AddBatches(Vector3 engineCameraPosition)
     {
@@ -173,7 +179,7 @@ internal sealed class WorldRenderer : IDisposable
             {
                 Batch = batch,
                 Material = batch.Material,
-                Program = WithFog(batch.Program),
+                Program = Variant(batch.Program, batch.Material),
                 Pass = DrawPass.Opaque,
                 Queue = batch.Material.RenderQueue == 2000 ? batch.Program.DefaultQueue : batch.Material.RenderQueue,
                 Order = batch.Order,

@@ -19,7 +19,6 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions options;
     private readonly XrSettings xr;
     private readonly FramePacer pacer = new();
-    private readonly MultisampleSwitch multisample = new();
     private readonly RaylibInputBackend input;
     private readonly Action<double> runFrame;
     private readonly Func<bool> finished;
@@ -98,8 +97,9 @@ public sealed class WindowHost : IDisposable
         if (!DisplayCheck.IsNamed(out reason)) return false;
         // Raylib reports a failing display as a row of warnings; keep to our one line until it is up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // Multisampled from the start, so the quality setting can switch anti-aliasing on and off later.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Single-sampled: anti-aliasing draws the world into a multisampled buffer of its own (FrameDrawer),
+        // so a frame without it does not pay for samples on software GL.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? rt.Application.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -187,7 +187,6 @@ public sealed class WindowHost : IDisposable
     private void Draw()
     {
         if (options.ScreenshotPath is not null && FramesRun + 1 == Math.Max(1, options.ScreenshotFrame)) pendingScreenshot = options.ScreenshotPath;
-        multisample.Apply(rt.Quality.AntiAliasing, rt.Log);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {

@@ -34,7 +34,9 @@ public sealed class AntiAliasingTests
         var hardAgain = w.Shot();
         var changed = Differing(hard, smooth);
         Assert.True(changed > 100, $"anti-aliasing changed only {changed} pixels");
+        // Only edges change: the resolved picture lands upright and in place on the window.
+        Assert.True(changed < hard.Width * hard.Height / 20, $"anti-aliasing changed {changed} pixels, more than the edges");
         Assert.True(Differing(hard, hardAgain) < changed / 10, "switching it off does not restore the hard edges");
-        Assert.Equal(0, w.LogLines("cannot be switched"));
+        Assert.Equal(0, w.LogLines("no multisampled framebuffer"));
     }
 }

@@ -67,6 +67,48 @@ public sealed class RenderPathTests
         Assert.True(Picture.PixelsDiffering(masked, maskedSingle, 6) < 40, "instanced and single draws differ under a culling mask");
     }
 
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_material_without_a_texture_draws_as_with_a_white_one(bool fog)
+    {
+        using var w = WindowSession.Open(Cubes, 640, 360);
+        w.Runtime.RenderSettings.Fog = fog;
+        w.Runtime.RenderSettings.FogDensity = 0.05f;
+        w.Run(1);
+        var untextured = w.Shot();
+        var white = new Texture("White", 1, 1);
+        white.SetPixel(0, 0, Engine.Color.White);
+        white.Apply();
+        var materials = w.Runtime.World.Objects.Select(o => o.GetComponent<MeshRenderer>()?.SharedMaterial).OfType<Engine.Material>().Distinct().ToArray();
+        Assert.True(materials.Length >= 4, "the scene should have its cube colours and a floor");
+        foreach (var m in materials) m.MainTexture = white;
+        var textured = w.Shot();
+        Assert.True(untextured.DistinctColors() > 20, "the scene shows nothing");
+        var differing = Picture.PixelsDiffering(untextured, textured, 4);
+        Assert.True(differing < 40, $"{differing} pixels differ between the untextured and the white-textured programs");
+    }
+
+    [WindowFact]
+    public void the_stereo_view_after_a_mono_frame_leaves_nothing_of_it_outside_the_lenses()
+    {
+        using var w = WindowSession.Open(Cubes, 640, 360);
+        Engine.Camera.FindMain(w.Runtime.World)!.BackgroundColor = Engine.Color.White;
+        // Mono frames into both of the window's buffers first.
+        w.Run(2);
+        var mono = w.Shot();
+        Assert.True(mono.At(2, 2).R > 200, "the mono frame should show the white background in its corner");
+        PhoneVrRig.Start(w.Runtime);
+        var stereo = w.Shot();
+        // The lenses bend the corners of each eye past its picture: those pixels are black, not the mono frame's.
+        foreach (var (x, y) in new[] { (1, 1), (310, 1), (330, 1), (638, 1), (1, 358), (310, 358), (330, 358), (638, 358) })
+        {
+            var c = stereo.At(x, y);
+            Assert.True(c.R < 30 && c.G < 30 && c.B < 30, $"pixel {x},{y} outside the lenses is {c}");
+        }
+        Assert.True(stereo.At(160, 60).R > 200 || stereo.At(480, 60).R > 200, "the eyes should show the white background");
+    }
+
     private static GameObject Crate(string name, Vector3 position, Engine.Material material, bool isStatic = true)
     {
         var o = new GameObject(name) { IsStatic = isStatic };

@@ -96,3 +96,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (VirtualDisplay.UnavailableReason() is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A table of window tests; skipped with a clear message where no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (VirtualDisplay.UnavailableReason() is { } reason) Skip = reason;
+    }
+}

@@ -9,5 +9,10 @@ out vec4 finalColor;
 
 void main()
 {
+#ifdef UNTEXTURED
+    // A material without a texture samples the white one: leaving the fetch out draws the same.
+    finalColor = colDiffuse * fragColor;
+#else
     finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+#endif
 }

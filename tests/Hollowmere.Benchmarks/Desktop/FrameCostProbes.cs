@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Numerics;
+using Hollowmere.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Hollowmere.Benchmarks.Desktop;
+
+/// <summary>
+/// Fixed per-frame costs of the window itself, case against case in one process (each case's frames
+/// interleaved with the others'): clears, the full-screen copy and the lens pass, a lit full-screen quad
+/// with and without a texture fetch. <c>--msaa</c> opens the window multisampled, as it used to be.
+/// </summary>
+internal static class WindowCostProbe
+{
+    public static int Run(string[] args)
+    {
+        var msaa = args.Contains("--msaa");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.InitWindow(1280, 720, "probe");
+        Raylib.SetTargetFPS(0);
+        var lens = Raylib.LoadShaderFromMemory(null, ShaderSource.Read("lens.fs"));
+        var rt = Raylib.LoadRenderTexture(1280, 720);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        string Fs(bool tex) => "#version 330\nin vec2 fragTexCoord; in vec4 fragColor; uniform sampler2D texture0; uniform vec4 colDiffuse; uniform vec4 lp[3]; out vec4 finalColor;\n" +
+            "void main(){ vec3 p = vec3(fragTexCoord*50.0, 1.0); vec3 n = vec3(0,1,0); vec3 lit = vec3(0.2);\n" +
+            "lit += max(dot(n, vec3(0.3,0.8,0.1)),0.0)*vec3(1.0);\n" +
+            "for (int i=1;i<3;i++){ vec3 d = lp[i].xyz - p; float dist = length(d); float f = clamp(1.0-dist/15.0,0.0,1.0); lit += vec3(1,0.8,0.5)*max(dot(n,d/max(dist,1e-4)),0.0)*f*f; }\n" +
+            (tex ? "vec4 base = texture(texture0, fragTexCoord)*colDiffuse*fragColor;" : "vec4 base = colDiffuse*fragColor;") + " finalColor = vec4(base.rgb*lit, base.a); }";
+        var withTex = Raylib.LoadShaderFromMemory(null, Fs(true));
+        var noTex = Raylib.LoadShaderFromMemory(null, Fs(false));
+        var cases = new (string, Action)[]
+        {
+            ("window clear + lit full-screen quad, textured + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.BeginShaderMode(withTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); Raylib.EndDrawing(); }),
+            ("window clear + lit full-screen quad, untextured + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.BeginShaderMode(noTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); Raylib.EndDrawing(); }),
+            ("window clear + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.EndDrawing(); }),
+            ("present only", () => { Raylib.BeginDrawing(); Raylib.EndDrawing(); }),
+            ("eye target clear + window clear + plain copy + present", () => {
+                Raylib.BeginTextureMode(rt); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndTextureMode();
+                Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black);
+                Raylib.DrawTexturePro(rt.Texture, new Rectangle(0,0,1280,-720), new Rectangle(0,0,1280,720), Vector2.Zero, 0, Color.White);
+                Raylib.EndDrawing(); }),
+            ("eye target clear + window clear + lens pass + present", () => {
+                Raylib.BeginTextureMode(rt); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndTextureMode();
+                Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black);
+                Raylib.BeginShaderMode(lens);
+                Raylib.DrawTexturePro(rt.Texture, new Rectangle(0,0,640,-720), new Rectangle(0,0,640,720), Vector2.Zero, 0, Color.White);
+                Raylib.DrawTexturePro(rt.Texture, new Rectangle(640,0,640,-720), new Rectangle(640,0,640,720), Vector2.Zero, 0, Color.White);
+                Raylib.EndShaderMode();
+                Raylib.EndDrawing(); }),
+            ("eye target clear + lens pass + present (no window clear)", () => {
+                Raylib.BeginTextureMode(rt); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                Raylib.BeginShaderMode(lens);
+                Raylib.DrawTexturePro(rt.Texture, new Rectangle(0,0,640,-720), new Rectangle(0,0,640,720), Vector2.Zero, 0, Color.White);
+                Raylib.DrawTexturePro(rt.Texture, new Rectangle(640,0,640,-720), new Rectangle(640,0,640,720), Vector2.Zero, 0, Color.White);
+                Raylib.EndShaderMode();
+                Raylib.EndDrawing(); }),
+            ("same, lens sampling nearest", () => {
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+                Raylib.BeginTextureMode(rt); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                Raylib.BeginShaderMode(lens);
+                Raylib.DrawTexturePro(rt.Texture, new Rectangle(0,0,640,-720), new Rectangle(0,0,640,720), Vector2.Zero, 0, Color.White);
+                Raylib.DrawTexturePro(rt.Texture, new Rectangle(640,0,640,-720), new Rectangle(640,0,640,720), Vector2.Zero, 0, Color.White);
+                Raylib.EndShaderMode();
+                Raylib.EndDrawing();
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear); }),
+        };
+        var times = new List<double>[cases.Length];
+        for (var c = 0; c < cases.Length; c++) times[c] = new();
+        for (var round = 0; round < 400; round++)
+            for (var c = 0; c < cases.Length; c++)
+            {
+                var s = Stopwatch.GetTimestamp();
+                cases[c].Item2();
+                if (round >= 50) times[c].Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
+            }
+        foreach (var (c, i) in cases.Select((c, i) => (c, i)))
+        {
+            var t = times[i]; t.Sort();
+            Console.WriteLine($"| {(msaa ? "multisampled" : "single-sampled")} | {Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"} | {c.Item1} | {t.Average():F2} | {t[t.Count / 2]:F2} |");
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+}
+/// <summary>
+/// What parts of the village frame cost, each case's frames interleaved with the default's in one process:
+/// one pixel light instead of three, the ground hidden, the textured lit program for untextured materials.
+/// </summary>
+internal static class VillageCostProbe
+{
+    public static int Run(string[] args)
+    {
+        var stereo = args.Contains("stereo");
+        var rt = Hollowmere.Engine.EngineRuntime.Create(new Hollowmere.Engine.RuntimeOptions { LogOutput = null });
+        BenchVillage.Register(rt);
+        rt.Scenes.LoadImmediately(BenchVillage.Name);
+        if (stereo && Hollowmere.Engine.XrManager.Of(rt).InitializeLoaderSync()) Hollowmere.Engine.XrManager.Of(rt).StartSubsystems();
+        using var host = new Hollowmere.Desktop.Window.WindowHost(rt, new Hollowmere.Desktop.Window.WindowOptions { Uncapped = true });
+        if (!host.Open(out var reason)) throw new InvalidOperationException("A display is needed (xvfb-run): " + reason);
+        var ground = rt.World.Objects.First(o => o.Name == "Ground");
+        var plain = host.Drawer!.Shaders.Standard.Untextured;
+        var cases = new (string, Action<bool>)[]
+        {
+            ("as drawn", _ => { }),
+            ("one pixel light (sun only)", on => rt.Quality.PixelLightCount = on ? 1 : 8),
+            ("ground hidden", on => ground.SetActive(!on)),
+            ("textured program for untextured materials", on => host.Drawer!.Shaders.Standard.Untextured = on ? null : plain),
+        };
+        var times = cases.Select(_ => new List<double>()).ToArray();
+        for (var round = 0; round < 500; round++)
+            for (var c = 0; c < cases.Length; c++)
+            {
+                cases[c].Item2(true);
+                host.RunFrame();
+                var s = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                if (round >= 50) times[c].Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
+                cases[c].Item2(false);
+            }
+        for (var c = 0; c < cases.Length; c++)
+        {
+            var t = times[c]; t.Sort();
+            Console.WriteLine($"| {(stereo ? "stereo" : "mono")} | {cases[c].Item1} | {t.Average():F2} | {t[t.Count / 2]:F2} |");
+        }
+        return 0;
+    }
+}
