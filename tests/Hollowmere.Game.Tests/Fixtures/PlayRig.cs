@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Content;
 using Hollowmere.Engine;
 using Hollowmere.Engine.UI;
 using Hollowmere.Game;
@@ -37,13 +38,9 @@ internal static class PlayRig
     }
 
     /// <summary>The director with two skins per sex.</summary>
-    public static InGameManager Director()
-    {
-        var director = new GameObject("InGameManager").AddComponent<InGameManager>();
-        director.maleMaterial.AddRange(new[] { new Material(ShaderNames.Standard, "Male0"), new Material(ShaderNames.Standard, "Male1") });
-        director.femaleMaterial.AddRange(new[] { new Material(ShaderNames.Standard, "Female0"), new Material(ShaderNames.Standard, "Female1") });
-        return director;
-    }
+    public static InGameManager Director() => ZombieRig.Director(
+        new[] { new Material(ShaderNames.Standard, "Male0"), new Material(ShaderNames.Standard, "Male1") },
+        new[] { new Material(ShaderNames.Standard, "Female0"), new Material(ShaderNames.Standard, "Female1") });
 
     /// <summary>The player's pieces, as the HUD and the reticle reach them.</summary>
     internal sealed record PlayerParts(Player Player, Transform Head, CardboardReticle Reticle, GameObject Weapon, ParticleSystem Blood, WeaponRig.GunParts Gun);
@@ -99,25 +96,32 @@ internal static class PlayRig
     public const float AttackClipLength = 0.5f;
 
     /// <summary>
-    /// A zombie root tagged "Enemy" on the interaction layer, its component parked (disabled) until a point
-    /// places it: agent, body capsule, the five clips, and a part body under the first child ("MaleBody" or
-    /// "FemaleBody") drawn by one multi-part renderer; the attack box "Hand" tagged "EnemyAttack".
+    /// A zombie built by the level's <see cref="ZombieRig"/> in the fixture's small shape: a part body of three
+    /// boxes under the first child ("MaleBody" or "FemaleBody"), clips that only swing the hand, a quicker agent.
     /// </summary>
-    public static Enemy Zombie(string name, Vector3 feet, Player player, bool male = true, bool canRun = false, string? bodyName = null)
-    {
-        var root = new GameObject(name) { Tag = "Enemy", Layer = InteractionLayer };
-        root.Transform.Position = feet;
-        root.AddComponent<NavMeshAgent>().Speed = 2f;
-        var body = root.AddComponent<CapsuleCollider>();
-        body.Radius = 0.4f;
-        body.Height = 1.7f;
-        body.Center = new Vector3(0, 1.0f, 0);
-        var anim = root.AddComponent<Animation>();
-        foreach (var clip in new[] { "idlebreak", "walk1", "hit", "die" }) anim.AddClip(Swing(clip, 1f, WrapMode.Loop));
-        anim.AddClip(Swing("attack1", AttackClipLength, WrapMode.Once));
+    public static Enemy Zombie(string name, Vector3 feet, Player player, bool male = true, bool canRun = false, string? bodyName = null) =>
+        ZombieRig.Build(name, feet, player, FixtureZombie(bodyName ?? (male ? "MaleBody" : "FemaleBody")), canRun);
 
-        var model = new GameObject(bodyName ?? (male ? "MaleBody" : "FemaleBody")) { Layer = InteractionLayer };
-        model.Transform.SetParent(root.Transform, false);
+    private static ZombieShape FixtureZombie(string bodyName) => new()
+    {
+        AgentSpeed = 2f,
+        BodyHeight = 1.7f,
+        BodyCenter = new Vector3(0, 1.0f, 0),
+        HandAt = new Vector3(0, 1.2f, 0.8f),
+        AttackSize = new Vector3(0.6f, 0.6f, 1.2f),
+        Culling = AnimationCullingType.AlwaysAnimate,
+        Model = (root, layer) => BoxBody(bodyName, root, layer),
+        Clips = _ => new[]
+        {
+            Swing("idlebreak", 1f, WrapMode.Loop), Swing("walk1", 1f, WrapMode.Loop), Swing("hit", 1f, WrapMode.Loop),
+            Swing("die", 1f, WrapMode.Loop), Swing("attack1", AttackClipLength, WrapMode.Once),
+        },
+    };
+
+    private static GameObject BoxBody(string name, Transform root, int layer)
+    {
+        var model = new GameObject(name) { Layer = layer };
+        model.Transform.SetParent(root, false);
         var skin = model.AddComponent<SkinnedMeshRenderer>();
         skin.SharedMaterial = new Material(ShaderNames.Standard, "Unskinned");
         foreach (var (bone, at, size) in new[]
@@ -132,33 +136,11 @@ internal static class PlayRig
             part.Transform.LocalPosition = at;
             skin.AddPart(part.Transform, Box(size));
         }
-
-        var hand = new GameObject("Hand") { Tag = "EnemyAttack", Layer = InteractionLayer };
-        hand.Transform.SetParent(root.Transform, false);
-        hand.Transform.LocalPosition = new Vector3(0, 1.2f, 0.8f);
-        var attack = hand.AddComponent<BoxCollider>();
-        attack.Size = new Vector3(0.6f, 0.6f, 1.2f);
-
-        var enemy = root.AddComponent<Enemy>();
-        enemy.player = player;
-        enemy.anim = anim;
-        enemy.thisCollider = body;
-        enemy.thisAttackCollider = attack;
-        enemy.canRun = canRun;
-        enemy.Enabled = false;
-        return enemy;
+        return model;
     }
 
     /// <summary>An enemy activation point at <paramref name="at"/> owning <paramref name="zombie"/>.</summary>
-    public static EnemyPoints Point(string name, Vector3 at, Enemy zombie, Player player)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        var point = go.AddComponent<EnemyPoints>();
-        point.enemy = zombie.Transform;
-        point.player = player;
-        return point;
-    }
+    public static EnemyPoints Point(string name, Vector3 at, Enemy zombie, Player player) => ZombieRig.Point(name, at, zombie, player);
 
     /// <summary>The HUD's widgets, as tests read them.</summary>
     internal sealed record HudParts(InGameHUD Hud, Text Score, Text Health, Text Message, Text ScoreVR, Text HealthVR, Text MessageVR,
