@@ -26,7 +26,7 @@ internal static class PlayScene
 
         var (male, female) = ZombieRig.Skins();
         var director = ZombieRig.Director(male, female);
-        var parts = PlayerRig.Build(LevelPlan.PlayerStart, LevelPlan.PlayerStartYaw, LevelLighting.Sky);
+        var parts = PlayerRig.Build(LevelPlan.PlayerStart, PlayerRig.Village(LevelPlan.PlayerStartYaw, LevelLighting.Sky));
         HudRig.Build(parts);
         yield return 0.5f;
 

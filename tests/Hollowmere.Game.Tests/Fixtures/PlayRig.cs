@@ -43,53 +43,30 @@ internal static class PlayRig
         new[] { new Material(ShaderNames.Standard, "Female0"), new Material(ShaderNames.Standard, "Female1") });
 
     /// <summary>The player's pieces, as the HUD and the reticle reach them.</summary>
-    internal sealed record PlayerParts(Player Player, Transform Head, CardboardReticle Reticle, GameObject Weapon, ParticleSystem Blood, WeaponRig.GunParts Gun);
+    internal sealed record PlayerParts(Player Player, Transform Head, CardboardReticle Reticle, GameObject Weapon, ParticleSystem Blood, GunRig.Parts Gun);
 
     /// <summary>
-    /// "Player" (tagged "Player"): controller (radius 0.4, height 1.8), physics body, a wider trigger; the head
-    /// "Head" (main camera) at eye height with the reticle "Reticle" and the weapon holder "WeaponManager"; the
-    /// blood splash "BloodImpact" on its own. The holder carries the gun of <see cref="WeaponRig.Gun"/>.
+    /// The level's <see cref="PlayerRig"/> without its camera rig, head tracking, lens and breathing: the head
+    /// "Head" (main camera) at eye height on "Player" with the reticle and the weapon holder carrying the gun of
+    /// <see cref="WeaponRig.Gun"/>, and a plain blood splash "BloodImpact" that plays as it wakes.
     /// </summary>
     public static PlayerParts Player(Vector3 feet, GunSetup? gun = null)
     {
-        var go = new GameObject("Player") { Tag = "Player" };
-        go.Transform.Position = feet + new Vector3(0, 0.9f, 0);
-        var cc = go.AddComponent<CharacterController>();
-        cc.Radius = 0.4f;
-        cc.Height = 1.8f;
-        var trigger = go.AddComponent<CapsuleCollider>();
-        trigger.Radius = 0.7f;
-        trigger.Height = 1.8f;
-        trigger.IsTrigger = true;
-        go.AddComponent<Rigidbody>();
-
-        var head = new GameObject("Head") { Tag = "MainCamera" };
-        head.Transform.SetParent(go.Transform, false);
-        head.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
-        head.AddComponent<Camera>();
-
-        var reticleObject = new GameObject("Reticle");
-        reticleObject.Transform.SetParent(head.Transform, false);
-        reticleObject.AddComponent<MeshRenderer>().Material = new Material(ShaderNames.Reticle, "Reticle");
-        var reticle = reticleObject.AddComponent<CardboardReticle>();
-
-        var weapon = new GameObject("WeaponManager");
-        weapon.Transform.SetParent(head.Transform, false);
-        weapon.Transform.LocalPosition = new Vector3(0.2f, -0.2f, 0.4f);
-        var gunParts = WeaponRig.Gun(weapon.Transform, gun);
-
-        var blood = new GameObject("BloodImpact");
-        var splash = blood.AddComponent<ParticleSystem>();
-        splash.PlayOnAwake = true;
-        splash.Bursts.Add(new ParticleBurst(0f, 12));
-
-        var player = go.AddComponent<Player>();
-        player.vrCamera = head.Transform;
-        player.weaponManager = weapon;
-        player.playerGun = gunParts.Gun;
-        player.bloodImpact = blood.Transform;
-        reticle.player = player;
-        return new PlayerParts(player, head.Transform, reticle, weapon, splash, gunParts);
+        var parts = PlayerRig.Build(feet, new PlayerShape
+        {
+            CameraRig = false,
+            HeadTracking = false,
+            WeaponAt = new Vector3(0.2f, -0.2f, 0.4f),
+            Gun = WeaponRig.Shape(gun ?? new GunSetup()),
+            Blood = () =>
+            {
+                var splash = new GameObject("BloodImpact").AddComponent<ParticleSystem>();
+                splash.PlayOnAwake = true;
+                splash.Bursts.Add(new ParticleBurst(0f, 12));
+                return splash;
+            },
+        });
+        return new PlayerParts(parts.Player, parts.Head, parts.Reticle, parts.Weapon, parts.Blood, parts.Gun);
     }
 
     /// <summary>Clip lengths of the zombie fixture; the attack clip plays once, so each swing re-arms the attack box.</summary>
