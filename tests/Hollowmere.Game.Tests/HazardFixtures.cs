@@ -1,6 +1,6 @@
 using System.Numerics;
+using Hollowmere.Content;
 using Hollowmere.Engine;
-using Hollowmere.Engine.UI;
 
 namespace Hollowmere.Game.Tests;
 
@@ -72,25 +72,10 @@ internal static class HazardFixtures
     }
 
     /// <summary>
-    /// The joystick as the play scene holds it: a screen canvas, a full-screen joystick element under it and
-    /// the circle and knob images under that. Layout units of 16 × 9 (landscape) and 9 × 16 (portrait).
+    /// The level's joystick (<see cref="HudRig.Joystick"/>) on a plain canvas, with white square images or none.
     /// </summary>
-    public static UIMobileJoystick Joystick(bool withImages = true)
-    {
-        var canvas = UIBuilder.CreateCanvas("HUD canvas");
-        var element = UIBuilder.Stretch(UIBuilder.CreateElement("Joystick", canvas.Transform, Vector2.Zero, Vector2.Zero));
-        var joystick = element.GameObject.AddComponent<UIMobileJoystick>();
-        joystick.landscapeHorizontalUnit = 16f;
-        joystick.landscapeVerticalUnit = 9f;
-        joystick.portraitHorizontalUnit = 9f;
-        joystick.portraitVerticalUnit = 16f;
-        if (withImages)
-        {
-            joystick.imgJoystickCircle = UIBuilder.CreateImage("Circle", element.Transform, Vector2.Zero, new Vector2(10f), Color.White);
-            joystick.imgJoystickButton = UIBuilder.CreateImage("Knob", element.Transform, Vector2.Zero, new Vector2(10f), Color.White);
-        }
-        return joystick;
-    }
+    public static UIMobileJoystick Joystick(bool withImages = true) => HudRig.Joystick("HUD canvas", 0,
+        withImages ? new JoystickImages("Circle", Color.White, null, "Knob", Color.White, null) : null);
 
     /// <summary>The camera rig the touch look turns, starting at <paramref name="euler"/> degrees.</summary>
     public static TouchLook LookRig(Vector3 euler)

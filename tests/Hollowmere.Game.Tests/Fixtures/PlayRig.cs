@@ -124,9 +124,9 @@ internal static class PlayRig
         GameObject Fade, GameObject Blood, Canvas GameOver, GameObject BtnMenu, GameObject BtnRestart);
 
     /// <summary>
-    /// The HUD on the player's head: a normal-view and a VR canvas with score, health and message texts, the
-    /// fade overlay (shown and opaque), the blood overlay, and the world-space game-over panel (readable face
-    /// opposite its forward) holding "btnMenu" and "btnRestart", tagged "UIButton", on the interaction layer.
+    /// The HUD on the player's head, built with the level's <see cref="HudRig"/> pieces: two plain screen canvases
+    /// (normal view and VR) with score, health and message texts, the fade overlay (shown and opaque), a fully
+    /// red blood overlay, and a bare game-over panel holding "btnMenu" and "btnRestart".
     /// </summary>
     public static HudParts Hud(PlayerParts parts)
     {
@@ -134,51 +134,16 @@ internal static class PlayRig
         var canvasVR = UIBuilder.CreateCanvas("HUDVR");
         Text Label(string name, Canvas on, float y) => UIBuilder.CreateText(name, on.Transform, "-", 24, new Vector2(0, y), new Vector2(200, 40));
 
-        var fade = Overlay("FadeOverlay", parts.Head, new Color(0, 0, 0, 1));
-        var blood = Overlay("BloodOverlay", parts.Head, new Color(1, 0, 0, 1));
+        var fade = HudRig.Overlay("FadeOverlay", parts.Head, new Color(0, 0, 0, 1), queue: null);
+        var blood = HudRig.Overlay("BloodOverlay", parts.Head, new Color(1, 0, 0, 1), queue: null);
+        var camera = parts.Head.GameObject.GetComponent<Camera>()!;
+        var (panel, menu, restart) = HudRig.GameOverPanel(camera, new PanelShape(new Vector2(300, 200), 0.01f, new Vector2(120, 80), 24, new Vector2(-70, 0), new Vector2(70, 0)));
 
-        var panel = UIBuilder.CreateCanvas("GameOverPanel", CanvasRenderMode.WorldSpace, parts.Head.GameObject.GetComponent<Camera>());
-        panel.RectTransform.SizeDelta = new Vector2(300, 200);
-        panel.Transform.LocalScale = new Vector3(0.01f);
-        var menu = GazeButton("btnMenu", panel, new Vector2(-70, 0));
-        var restart = GazeButton("btnRestart", panel, new Vector2(70, 0));
-
-        var hud = parts.Head.GameObject.AddComponent<InGameHUD>();
-        hud.cardboardReticle = parts.Reticle;
-        hud.uiCanvas = canvas.GameObject;
-        hud.txtScore = Label("Score", canvas, 100);
-        hud.txtHealth = Label("Health", canvas, 50);
-        hud.txtMessage = Label("Message", canvas, 0);
-        hud.uiCanvasVR = canvasVR.GameObject;
-        hud.txtScoreVR = Label("ScoreVR", canvasVR, 100);
-        hud.txtHealthVR = Label("HealthVR", canvasVR, 50);
-        hud.txtMessageVR = Label("MessageVR", canvasVR, 0);
-        hud.uiFade = fade;
-        hud.uiBlood = blood;
-        hud.uiGameOver = panel.GameObject;
-        return new HudParts(hud, hud.txtScore, hud.txtHealth, hud.txtMessage, hud.txtScoreVR, hud.txtHealthVR, hud.txtMessageVR,
+        var texts = (Label("Score", canvas, 100), Label("Health", canvas, 50), Label("Message", canvas, 0));
+        var textsVR = (Label("ScoreVR", canvasVR, 100), Label("HealthVR", canvasVR, 50), Label("MessageVR", canvasVR, 0));
+        var hud = HudRig.Attach(parts.Head, parts.Reticle, canvas, texts, canvasVR, textsVR, fade, blood, panel);
+        return new HudParts(hud, hud.txtScore!, hud.txtHealth!, hud.txtMessage!, hud.txtScoreVR!, hud.txtHealthVR!, hud.txtMessageVR!,
             fade, blood, panel, menu, restart);
-    }
-
-    private static GameObject Overlay(string name, Transform head, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(head, false);
-        go.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
-        var material = new Material(ShaderNames.ScreenOverlay, name);
-        material.SetColor("_Color", color);
-        go.AddComponent<MeshRenderer>().Material = material;
-        return go;
-    }
-
-    private static GameObject GazeButton(string name, Canvas panel, Vector2 at)
-    {
-        var button = UIBuilder.CreateButton(name, panel.Transform, name == "btnMenu" ? "Menu" : "Restart", at, new Vector2(120, 80)).GameObject;
-        button.Tag = "UIButton";
-        button.Layer = InteractionLayer;
-        // Thick enough that the gaze ray finds it whichever side of the panel it comes from.
-        button.AddComponent<BoxCollider>().Size = new Vector3(120, 80, 20);
-        return button;
     }
 
     internal static Mesh Box(Vector3 size)
