@@ -27,40 +27,24 @@ internal static class HazardFixtures
     }
 
     /// <summary>A 2×2×2 trap zone at the origin with its audio source, <paramref name="trapCount"/> traps and the given sounds.</summary>
-    public static TrapContainer TrapZone(int trapCount, params AudioClip[] sounds)
-    {
-        var zone = new GameObject("Trap zone");
-        zone.AddComponent<BoxCollider>().IsTrigger = true;
-        zone.GetComponent<BoxCollider>()!.Size = new Vector3(2f, 2f, 2f);
-        zone.AddComponent<AudioSource>();
-        var container = zone.AddComponent<TrapContainer>();
-        for (var i = 0; i < trapCount; i++) container.traps.Add(new GameObject($"Trap {i}").Transform);
-        container.trapSounds.AddRange(sounds);
-        return container;
-    }
+    public static TrapContainer TrapZone(int trapCount, params AudioClip[] sounds) =>
+        HazardRig.TrapZone("Trap zone", Vector3.Zero, new Vector3(2f, 2f, 2f), 1f, sounds, trapCount, i => new GameObject($"Trap {i}").Transform);
 
     /// <summary>A thrown object at <paramref name="position"/> on a body without gravity, as the level launches them.</summary>
     public static EnemyBullet Thrown(Vector3 position)
     {
         var thrown = new GameObject("Thrown crate");
         thrown.Transform.Position = position;
-        var body = thrown.AddComponent<Rigidbody>();
-        body.Mass = 100f;
-        body.UseGravity = false;
-        body.Drag = 0f;
-        thrown.AddComponent<SphereCollider>().Radius = 0.2f;
-        return thrown.AddComponent<EnemyBullet>();
+        return HazardRig.Thrown(thrown, 0.2f);
     }
 
     /// <summary>A trap object with a one-second clip "anim" that lifts it by one unit, and the trap animation on it.</summary>
     public static TrapAnim AnimatedTrap(string name)
     {
-        var trap = new GameObject(name);
         var clip = new AnimationClip("anim");
         clip.Track("").Position.Add(0f, Vector3.Zero);
         clip.Track("").Position.Add(1f, Vector3.UnitY);
-        trap.AddComponent<Animation>().AddClip(clip);
-        return trap.AddComponent<TrapAnim>();
+        return HazardRig.Trap(name, Vector3.Zero, null, clip);
     }
 
     /// <summary>Arms a thrown object the way the level's clips do: enabled, ready, and a stop time ahead.</summary>

@@ -76,25 +76,6 @@ internal static class WeaponRig
     /// <paramref name="pickups"/> pickups (each a "Health" with a 0.5-radius trigger sphere, active as the
     /// scene loads) and spawn points ("HealthPoint" markers) at <paramref name="spawnPoints"/>, listed on the director.
     /// </summary>
-    public static List<Health> Pickups(InGameManager director, int pickups, params Vector3[] spawnPoints)
-    {
-        var list = new List<Health>();
-        for (var i = 0; i < spawnPoints.Length; i++)
-        {
-            var point = new GameObject("HealthPoint" + i);
-            point.Transform.Position = spawnPoints[i];
-            point.AddComponent<HealthPoint>();
-            director.healthPoints.Add(point);
-        }
-        for (var i = 0; i < pickups; i++)
-        {
-            var obj = new GameObject("Health" + i);
-            var trigger = obj.AddComponent<SphereCollider>();
-            trigger.Radius = 0.5f;
-            trigger.IsTrigger = true;
-            list.Add(obj.AddComponent<Health>());
-            director.healths.Add(obj);
-        }
-        return list;
-    }
+    public static List<Health> Pickups(InGameManager director, int pickups, params Vector3[] spawnPoints) =>
+        PickupRig.Build(director, spawnPoints, pickups, new PickupShape("Health", 0.5f));
 }
