@@ -7,15 +7,16 @@ using Hollowmere.Game;
 namespace Hollowmere.Game.Tests.Fixtures;
 
 /// <summary>
-/// Content-style builders for the play scene's pieces, in the shapes the level uses: an arena floor with
-/// walls (the navigation mesh is baked from them), the director, the player with its camera, HUD, reticle,
-/// weapon holder and blood splash, zombies built as part bodies, enemy points, the HUD canvases and
-/// overlays and the world-space game-over panel with its two gaze buttons.
+/// The play scene's pieces for small headless fixtures, built with the level's own builders
+/// (<see cref="ZombieRig"/>, <see cref="PlayerRig"/>, <see cref="HudRig"/>) in the fixtures' small shapes:
+/// an arena floor with walls (the navigation mesh is baked from them), the director, the player with its
+/// camera, HUD, reticle, weapon holder and blood splash, zombies built as part bodies, enemy points, the HUD
+/// canvases and overlays and the world-space game-over panel with its two gaze buttons.
 /// </summary>
 internal static class PlayRig
 {
-    public const int InteractionLayer = 8;
-    public const float EyeHeight = 0.7f;
+    public const int InteractionLayer = PlayerRig.InteractionLayer;
+    public const float EyeHeight = PlayerRig.EyeHeight;
 
     /// <summary>A square floor of <paramref name="size"/> units centred on the origin, top at y = 0, walled in.</summary>
     public static void Arena(float size = 60f)

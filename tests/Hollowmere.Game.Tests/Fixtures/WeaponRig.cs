@@ -17,10 +17,10 @@ internal sealed record GunSetup
 }
 
 /// <summary>
-/// The weapon as the level builds it under the player's weapon holder: "Weapon" (the sway) holding "Gun",
-/// a part body (receiver and slide, one multi-part renderer) with the "Idle" and "Shoot" clips, and at its
+/// The weapon built by the level's <see cref="GunRig"/> in the fixture's shape: "Weapon" (the sway) holding
+/// "Gun", a part body (receiver and slide) with "Idle" and "Shoot" clips that move only the slide, and at its
 /// muzzle the flash sprite "MuzzleFlash" with its "_TintColor" material and a light. Also the breathing
-/// sounds and the health pickups with their spawn points.
+/// sounds and the health pickups with their spawn points, from the level's builders.
 /// </summary>
 internal static class WeaponRig
 {
