@@ -85,14 +85,14 @@ internal static class PlayRig
         AgentSpeed = 2f,
         BodyHeight = 1.7f,
         BodyCenter = new Vector3(0, 1.0f, 0),
-        HandAt = new Vector3(0, 1.2f, 0.8f),
+        HandAt = HandSwing.Rest,
         AttackSize = new Vector3(0.6f, 0.6f, 1.2f),
         Culling = AnimationCullingType.AlwaysAnimate,
         Model = (root, layer) => BoxBody(bodyName, root, layer),
         Clips = _ => new[]
         {
-            Swing("idlebreak", 1f, WrapMode.Loop), Swing("walk1", 1f, WrapMode.Loop), Swing("hit", 1f, WrapMode.Loop),
-            Swing("die", 1f, WrapMode.Loop), Swing("attack1", AttackClipLength, WrapMode.Once),
+            HandSwing.Clip("idlebreak", 1f, WrapMode.Loop), HandSwing.Clip("walk1", 1f, WrapMode.Loop), HandSwing.Clip("hit", 1f, WrapMode.Loop),
+            HandSwing.Clip("die", 1f, WrapMode.Loop), HandSwing.Clip("attack1", AttackClipLength, WrapMode.Once),
         },
     };
 
@@ -160,15 +160,5 @@ internal static class PlayRig
             Triangles = new[] { 0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 6, 2, 3, 7, 6, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5 },
         };
         return mesh;
-    }
-
-    private static AnimationClip Swing(string name, float length, WrapMode wrap)
-    {
-        var clip = new AnimationClip(name) { WrapMode = wrap };
-        var hand = clip.Track("Hand").Position;
-        hand.Add(0f, new Vector3(0, 1.2f, 0.8f));
-        hand.Add(length * 0.5f, new Vector3(0, 1.1f, 0.9f));
-        hand.Add(length, new Vector3(0, 1.2f, 0.8f));
-        return clip;
     }
 }
