@@ -1,6 +1,6 @@
 using System.Numerics;
+using Hollowmere.Content;
 using Hollowmere.Engine;
-using Hollowmere.Engine.UI;
 
 namespace Hollowmere.Game.Tests;
 
@@ -27,40 +27,24 @@ internal static class HazardFixtures
     }
 
     /// <summary>A 2×2×2 trap zone at the origin with its audio source, <paramref name="trapCount"/> traps and the given sounds.</summary>
-    public static TrapContainer TrapZone(int trapCount, params AudioClip[] sounds)
-    {
-        var zone = new GameObject("Trap zone");
-        zone.AddComponent<BoxCollider>().IsTrigger = true;
-        zone.GetComponent<BoxCollider>()!.Size = new Vector3(2f, 2f, 2f);
-        zone.AddComponent<AudioSource>();
-        var container = zone.AddComponent<TrapContainer>();
-        for (var i = 0; i < trapCount; i++) container.traps.Add(new GameObject($"Trap {i}").Transform);
-        container.trapSounds.AddRange(sounds);
-        return container;
-    }
+    public static TrapContainer TrapZone(int trapCount, params AudioClip[] sounds) =>
+        HazardRig.TrapZone("Trap zone", Vector3.Zero, new Vector3(2f, 2f, 2f), 1f, sounds, trapCount, i => new GameObject($"Trap {i}").Transform);
 
     /// <summary>A thrown object at <paramref name="position"/> on a body without gravity, as the level launches them.</summary>
     public static EnemyBullet Thrown(Vector3 position)
     {
         var thrown = new GameObject("Thrown crate");
         thrown.Transform.Position = position;
-        var body = thrown.AddComponent<Rigidbody>();
-        body.Mass = 100f;
-        body.UseGravity = false;
-        body.Drag = 0f;
-        thrown.AddComponent<SphereCollider>().Radius = 0.2f;
-        return thrown.AddComponent<EnemyBullet>();
+        return HazardRig.Thrown(thrown, 0.2f);
     }
 
     /// <summary>A trap object with a one-second clip "anim" that lifts it by one unit, and the trap animation on it.</summary>
     public static TrapAnim AnimatedTrap(string name)
     {
-        var trap = new GameObject(name);
         var clip = new AnimationClip("anim");
         clip.Track("").Position.Add(0f, Vector3.Zero);
         clip.Track("").Position.Add(1f, Vector3.UnitY);
-        trap.AddComponent<Animation>().AddClip(clip);
-        return trap.AddComponent<TrapAnim>();
+        return HazardRig.Trap(name, Vector3.Zero, null, clip);
     }
 
     /// <summary>Arms a thrown object the way the level's clips do: enabled, ready, and a stop time ahead.</summary>
@@ -72,25 +56,10 @@ internal static class HazardFixtures
     }
 
     /// <summary>
-    /// The joystick as the play scene holds it: a screen canvas, a full-screen joystick element under it and
-    /// the circle and knob images under that. Layout units of 16 × 9 (landscape) and 9 × 16 (portrait).
+    /// The level's joystick (<see cref="HudRig.Joystick"/>) on a plain canvas, with white square images or none.
     /// </summary>
-    public static UIMobileJoystick Joystick(bool withImages = true)
-    {
-        var canvas = UIBuilder.CreateCanvas("HUD canvas");
-        var element = UIBuilder.Stretch(UIBuilder.CreateElement("Joystick", canvas.Transform, Vector2.Zero, Vector2.Zero));
-        var joystick = element.GameObject.AddComponent<UIMobileJoystick>();
-        joystick.landscapeHorizontalUnit = 16f;
-        joystick.landscapeVerticalUnit = 9f;
-        joystick.portraitHorizontalUnit = 9f;
-        joystick.portraitVerticalUnit = 16f;
-        if (withImages)
-        {
-            joystick.imgJoystickCircle = UIBuilder.CreateImage("Circle", element.Transform, Vector2.Zero, new Vector2(10f), Color.White);
-            joystick.imgJoystickButton = UIBuilder.CreateImage("Knob", element.Transform, Vector2.Zero, new Vector2(10f), Color.White);
-        }
-        return joystick;
-    }
+    public static UIMobileJoystick Joystick(bool withImages = true) => HudRig.Joystick("HUD canvas", 0,
+        withImages ? new JoystickImages("Circle", Color.White, null, "Knob", Color.White, null) : null);
 
     /// <summary>The camera rig the touch look turns, starting at <paramref name="euler"/> degrees.</summary>
     public static TouchLook LookRig(Vector3 euler)

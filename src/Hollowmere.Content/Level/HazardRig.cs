@@ -28,18 +28,26 @@ internal static class HazardRig
         Rubble();
     }
 
-    private static void TrapZone(string name, Vector3 at, Vector3 size, AudioClip[] sounds, Func<string, Vector3, GameObject> trap, Vector3[] offsets)
+    private static void TrapZone(string name, Vector3 at, Vector3 size, AudioClip[] sounds, Func<string, Vector3, GameObject> trap, Vector3[] offsets) =>
+        TrapZone(name, at + new Vector3(0, size.Y / 2, 0), size, 0.8f, sounds, offsets.Length, i => trap($"{name}{i}", at + offsets[i]).Transform);
+
+    /// <summary>
+    /// A trap zone: a trigger box of <paramref name="size"/> centred at <paramref name="centre"/> with its audio source,
+    /// and a trap container holding <paramref name="trapCount"/> traps (made in order by <paramref name="trap"/>) and the sounds.
+    /// </summary>
+    public static TrapContainer TrapZone(string name, Vector3 centre, Vector3 size, float volume, AudioClip[] sounds, int trapCount, Func<int, Transform> trap)
     {
         var zone = new GameObject(name);
-        zone.Transform.Position = at + new Vector3(0, size.Y / 2, 0);
+        zone.Transform.Position = centre;
         var box = zone.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = true;
         var source = zone.AddComponent<AudioSource>();
-        source.Volume = 0.8f;
+        source.Volume = volume;
         var container = zone.AddComponent<TrapContainer>();
-        for (var i = 0; i < offsets.Length; i++) container.traps.Add(trap($"{name}{i}", at + offsets[i]).Transform);
+        for (var i = 0; i < trapCount; i++) container.traps.Add(trap(i));
         container.trapSounds.AddRange(sounds);
+        return container;
     }
 
     private static GameObject Spikes(string name, Vector3 at)
@@ -56,7 +64,7 @@ internal static class HazardRig
         track.Add(0.35f, at + new Vector3(0, 0.02f, 0));
         track.Add(0.8f, at + new Vector3(0, 0.02f, 0));
         track.Add(1.1f, at + new Vector3(0, -0.55f, 0));
-        return Trap(name, at, b.BuildOne(), clip);
+        return Trap(name, at, b.BuildOne(), clip).GameObject;
     }
 
     private static GameObject GraveSlab(string name, Vector3 at)
@@ -72,7 +80,7 @@ internal static class HazardRig
         rotation.AddEuler(0.45f, new Vector3(-30f, 0, 0));
         rotation.AddEuler(0.6f, new Vector3(-36f, -3f, 0));
         rotation.AddEuler(1f, Vector3.Zero);
-        var slab = Trap(name, at, b.BuildOne(), clip);
+        var slab = Trap(name, at, b.BuildOne(), clip).GameObject;
         var pit = new GameObject(name + "Pit") { IsStatic = true };
         pit.Transform.Position = at + new Vector3(0, 0.005f, 0.8f);
         var hole = new MeshBuilder(name + "Pit");
@@ -82,15 +90,18 @@ internal static class HazardRig
         return slab;
     }
 
-    private static GameObject Trap(string name, Vector3 at, Mesh mesh, AnimationClip clip)
+    /// <summary>A trap at <paramref name="at"/> drawn with <paramref name="mesh"/> (none when null), its clip "anim" on a clip player, and the trap animation.</summary>
+    public static TrapAnim Trap(string name, Vector3 at, Mesh? mesh, AnimationClip clip)
     {
         var go = new GameObject(name);
         go.Transform.Position = at;
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Standard, name);
+        if (mesh is not null)
+        {
+            go.AddComponent<MeshFilter>().Mesh = mesh;
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Standard, name);
+        }
         go.AddComponent<Animation>().AddClip(clip);
-        go.AddComponent<TrapAnim>();
-        return go;
+        return go.AddComponent<TrapAnim>();
     }
 
     private static void SwingingLog(Vector3 pivot)
@@ -124,12 +135,18 @@ internal static class HazardRig
             b.Box(new Vector3(0.1f, 0.15f, 0), new Vector3(0.3f, 0.3f, 0.3f), new Color(0.36f, 0.35f, 0.33f), Rotations.Euler(new Vector3(30f, 10f, 40f)));
             rock.AddComponent<MeshFilter>().Mesh = b.BuildOne();
             rock.AddComponent<MeshRenderer>().SharedMaterial = stone;
-            var body = rock.AddComponent<Rigidbody>();
-            body.Mass = 100f;
-            body.UseGravity = false;
-            body.Drag = 0f;
-            rock.AddComponent<SphereCollider>().Radius = 0.25f;
-            script.rubble.Add(rock.AddComponent<EnemyBullet>());
+            script.rubble.Add(Thrown(rock, 0.25f));
         }
+    }
+
+    /// <summary>Makes <paramref name="thrown"/> a thrown object: a heavy body without gravity or drag, a sphere, and the bullet behaviour.</summary>
+    public static EnemyBullet Thrown(GameObject thrown, float radius)
+    {
+        var body = thrown.AddComponent<Rigidbody>();
+        body.Mass = 100f;
+        body.UseGravity = false;
+        body.Drag = 0f;
+        thrown.AddComponent<SphereCollider>().Radius = radius;
+        return thrown.AddComponent<EnemyBullet>();
     }
 }

@@ -5,6 +5,15 @@ using Hollowmere.Game;
 
 namespace Hollowmere.Content;
 
+/// <summary>The game-over panel's size and buttons; <see cref="Dress"/> adds what lies behind the buttons.</summary>
+internal sealed record PanelShape(Vector2 Size, float Scale, Vector2 ButtonSize, int FontSize, Vector2 MenuAt, Vector2 RestartAt)
+{
+    public Action<Canvas>? Dress { get; init; }
+}
+
+/// <summary>The joystick's two images: names, colours and sprites (null for a plain rectangle).</summary>
+internal sealed record JoystickImages(string Circle, Color CircleColor, Texture? CircleSprite, string Knob, Color KnobColor, Texture? KnobSprite);
+
 /// <summary>
 /// The in-game HUD on the player's head: the normal view's screen canvas and the phone-VR view's canvas
 /// floating ahead of the eyes (each with captions, score, health and message), the fade overlay (shown and
@@ -16,6 +25,9 @@ internal static class HudRig
     private static readonly Color Bone = new(0.93f, 0.9f, 0.82f);
     private static readonly Color Caption = new(0.75f, 0.7f, 0.62f);
     private static readonly Color BloodRed = new(0.85f, 0.12f, 0.1f);
+
+    /// <summary>Overlays draw over everything else.</summary>
+    public const int OverlayQueue = 4000;
 
     public static InGameHUD Build(PlayerRig.Parts parts)
     {
@@ -30,31 +42,41 @@ internal static class HudRig
         canvasVR.RectTransform.SizeDelta = new Vector2(800, 600);
         var hudVR = Panel(canvasVR.Transform, new Vector2(-180, 190), new Vector2(180, 190), new Vector2(0, 90), 0.8f);
 
-        var fade = Overlay("FadeOverlay", parts.Head, new Color(0, 0, 0, 1));
-        var blood = Overlay("BloodOverlay", parts.Head, new Color(0.7f, 0, 0, 0.6f));
+        var fade = Overlay("FadeOverlay", parts.Head, new Color(0, 0, 0, 1), OverlayQueue);
+        var blood = Overlay("BloodOverlay", parts.Head, new Color(0.7f, 0, 0, 0.6f), OverlayQueue);
 
-        var panel = UIBuilder.CreateCanvas("GameOverPanel", CanvasRenderMode.WorldSpace, parts.Camera);
-        panel.RectTransform.SizeDelta = new Vector2(360, 240);
-        panel.Transform.LocalScale = new Vector3(0.006f);
-        // Out of the way of the navigation bake until the HUD brings it before the eyes.
-        panel.Transform.Position = new Vector3(0, 60f, 0);
-        UIBuilder.CreateImage("Backdrop", panel.Transform, Vector2.Zero, new Vector2(360, 240), new Color(0.05f, 0.02f, 0.02f, 0.8f));
-        var title = UIBuilder.CreateText("GameOverTitle", panel.Transform, "YOU DIED", 44, new Vector2(0, 70), new Vector2(340, 60));
-        title.Color = BloodRed;
-        title.Bold = true;
-        GazeButton("btnMenu", panel, "Menu", new Vector2(-80, -40));
-        GazeButton("btnRestart", panel, "Restart", new Vector2(80, -40));
+        var (panel, _, _) = GameOverPanel(parts.Camera, new PanelShape(new Vector2(360, 240), 0.006f, new Vector2(140, 80), 28, new Vector2(-80, -40), new Vector2(80, -40))
+        {
+            Dress = p =>
+            {
+                // Out of the way of the navigation bake until the HUD brings it before the eyes.
+                p.Transform.Position = new Vector3(0, 60f, 0);
+                UIBuilder.CreateImage("Backdrop", p.Transform, Vector2.Zero, new Vector2(360, 240), new Color(0.05f, 0.02f, 0.02f, 0.8f));
+                var title = UIBuilder.CreateText("GameOverTitle", p.Transform, "YOU DIED", 44, new Vector2(0, 70), new Vector2(340, 60));
+                title.Color = BloodRed;
+                title.Bold = true;
+            },
+        });
 
-        var hud = parts.Head.GameObject.AddComponent<InGameHUD>();
-        hud.cardboardReticle = parts.Reticle;
+        var hud = Attach(parts.Head, parts.Reticle, canvas, hudNormal, canvasVR, hudVR, fade, blood, panel);
+        Joystick("JoystickCanvas", 10, new JoystickImages(
+            "JoystickCircle", new Color(1f, 1f, 1f, 0.18f), FlashTexture.Ring, "JoystickKnob", new Color(1f, 1f, 1f, 0.35f), FlashTexture.Blob));
+        return hud;
+    }
+
+    /// <summary>The HUD component on the head, wired to both canvases' texts, the overlays and the game-over panel.</summary>
+    public static InGameHUD Attach(Transform head, CardboardReticle reticle, Canvas canvas, (Text Score, Text Health, Text Message) texts,
+        Canvas canvasVR, (Text Score, Text Health, Text Message) textsVR, GameObject fade, GameObject blood, Canvas gameOver)
+    {
+        var hud = head.GameObject.AddComponent<InGameHUD>();
+        hud.cardboardReticle = reticle;
         hud.uiCanvas = canvas.GameObject;
-        (hud.txtScore, hud.txtHealth, hud.txtMessage) = hudNormal;
+        (hud.txtScore, hud.txtHealth, hud.txtMessage) = texts;
         hud.uiCanvasVR = canvasVR.GameObject;
-        (hud.txtScoreVR, hud.txtHealthVR, hud.txtMessageVR) = hudVR;
+        (hud.txtScoreVR, hud.txtHealthVR, hud.txtMessageVR) = textsVR;
         hud.uiFade = fade;
         hud.uiBlood = blood;
-        hud.uiGameOver = panel.GameObject;
-        Joystick();
+        hud.uiGameOver = gameOver.GameObject;
         return hud;
     }
 
@@ -77,39 +99,64 @@ internal static class HudRig
         return (score, health, message);
     }
 
-    private static GameObject Overlay(string name, Transform head, Color color)
+    /// <summary>A screen overlay 0.3 ahead of the head in <paramref name="color"/>; <paramref name="queue"/> null keeps the material's queue.</summary>
+    public static GameObject Overlay(string name, Transform head, Color color, int? queue)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(head, false);
         go.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
         var material = new Material(ShaderNames.ScreenOverlay, name);
         material.SetColor("_Color", color);
-        material.RenderQueue = 4000;
+        if (queue is { } q) material.RenderQueue = q;
         go.AddComponent<MeshRenderer>().Material = material;
         return go;
     }
 
-    private static void GazeButton(string name, Canvas panel, string label, Vector2 at)
+    /// <summary>
+    /// The world-space game-over panel "GameOverPanel" (readable face opposite its forward) holding "btnMenu"
+    /// and "btnRestart", tagged "UIButton", on the interaction layer.
+    /// </summary>
+    public static (Canvas Panel, GameObject Menu, GameObject Restart) GameOverPanel(Camera camera, PanelShape shape)
     {
-        var button = UIBuilder.CreateButton(name, panel.Transform, label, at, new Vector2(140, 80), 28).GameObject;
+        var panel = UIBuilder.CreateCanvas("GameOverPanel", CanvasRenderMode.WorldSpace, camera);
+        panel.RectTransform.SizeDelta = shape.Size;
+        panel.Transform.LocalScale = new Vector3(shape.Scale);
+        shape.Dress?.Invoke(panel);
+        var menu = GazeButton("btnMenu", panel, "Menu", shape.MenuAt, shape.ButtonSize, shape.FontSize);
+        var restart = GazeButton("btnRestart", panel, "Restart", shape.RestartAt, shape.ButtonSize, shape.FontSize);
+        return (panel, menu, restart);
+    }
+
+    private static GameObject GazeButton(string name, Canvas panel, string label, Vector2 at, Vector2 size, int fontSize)
+    {
+        var button = UIBuilder.CreateButton(name, panel.Transform, label, at, size, fontSize).GameObject;
         button.Tag = "UIButton";
         button.Layer = PlayerRig.InteractionLayer;
         // Thick enough that the gaze ray finds it whichever side of the panel it comes from.
-        button.AddComponent<BoxCollider>().Size = new Vector3(140, 80, 20);
+        button.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 20);
+        return button;
     }
 
-    private static void Joystick()
+    /// <summary>
+    /// The joystick: a screen canvas, a full-screen joystick element under it and, with <paramref name="images"/>,
+    /// the circle and knob under that. Layout units of 16 × 9 (landscape) and 9 × 16 (portrait).
+    /// </summary>
+    public static UIMobileJoystick Joystick(string canvasName, int sortingOrder, JoystickImages? images)
     {
-        var canvas = UIBuilder.CreateCanvas("JoystickCanvas", sortingOrder: 10);
+        var canvas = UIBuilder.CreateCanvas(canvasName, sortingOrder: sortingOrder);
         var element = UIBuilder.Stretch(UIBuilder.CreateElement("Joystick", canvas.Transform, Vector2.Zero, Vector2.Zero));
         var joystick = element.GameObject.AddComponent<UIMobileJoystick>();
         joystick.landscapeHorizontalUnit = 16f;
         joystick.landscapeVerticalUnit = 9f;
         joystick.portraitHorizontalUnit = 9f;
         joystick.portraitVerticalUnit = 16f;
-        joystick.imgJoystickCircle = UIBuilder.CreateImage("JoystickCircle", element.Transform, Vector2.Zero, new Vector2(10f), new Color(1f, 1f, 1f, 0.18f));
-        joystick.imgJoystickCircle.Sprite = FlashTexture.Ring;
-        joystick.imgJoystickButton = UIBuilder.CreateImage("JoystickKnob", element.Transform, Vector2.Zero, new Vector2(10f), new Color(1f, 1f, 1f, 0.35f));
-        joystick.imgJoystickButton.Sprite = FlashTexture.Blob;
+        if (images is not null)
+        {
+            joystick.imgJoystickCircle = UIBuilder.CreateImage(images.Circle, element.Transform, Vector2.Zero, new Vector2(10f), images.CircleColor);
+            if (images.CircleSprite is not null) joystick.imgJoystickCircle.Sprite = images.CircleSprite;
+            joystick.imgJoystickButton = UIBuilder.CreateImage(images.Knob, element.Transform, Vector2.Zero, new Vector2(10f), images.KnobColor);
+            if (images.KnobSprite is not null) joystick.imgJoystickButton.Sprite = images.KnobSprite;
+        }
+        return joystick;
     }
 }

@@ -5,33 +5,60 @@ using Hollowmere.Game;
 namespace Hollowmere.Content;
 
 /// <summary>
+/// What differs between zombies built by <see cref="ZombieRig"/>: the agent's speed, the body capsule, the
+/// attack box, the part model (the root's first child) and the clips made for it.
+/// </summary>
+internal sealed record ZombieShape
+{
+    public float AgentSpeed { get; init; } = 1f;
+    public float BodyRadius { get; init; } = 0.4f;
+    public float BodyHeight { get; init; } = 1.8f;
+    public Vector3 BodyCenter { get; init; } = new(0, 0.9f, 0);
+    public Vector3 HandAt { get; init; } = ZombieClips.HandRest;
+    public Vector3 AttackSize { get; init; } = new(0.7f, 0.7f, 1.1f);
+    public AnimationCullingType Culling { get; init; } = AnimationCullingType.BasedOnRenderers;
+
+    /// <summary>Builds the model under the root on the given layer and returns it.</summary>
+    public required Func<Transform, int, GameObject> Model { get; init; }
+
+    /// <summary>The five clips, for the model's name.</summary>
+    public required Func<string, IEnumerable<AnimationClip>> Clips { get; init; }
+
+    /// <summary>A village zombie: one of the body shapes, dressed by <paramref name="variant"/>, with its shambling clips.</summary>
+    public static ZombieShape Village(bool male, BodyShape shape, int variant) => new()
+    {
+        Model = (root, layer) => ZombieModel.Build(root, male, shape, variant, layer),
+        Clips = model => ZombieClips.For(model, shape.Stoop),
+    };
+}
+
+/// <summary>
 /// One zombie as its point places it: a root tagged "Enemy" on the interaction layer with the navigation
 /// agent, body capsule and the five clips; the part model as first child ("Male…" or "Female…"); the attack
 /// box "Hand" tagged "EnemyAttack". The zombie component starts disabled until its point places it.
 /// </summary>
 internal static class ZombieRig
 {
-    public static Enemy Build(string name, Vector3 feet, Player player, bool male, BodyShape shape, int variant, bool canRun)
+    public static Enemy Build(string name, Vector3 feet, Player player, ZombieShape shape, bool canRun)
     {
         var layer = PlayerRig.InteractionLayer;
         var root = new GameObject(name) { Tag = "Enemy", Layer = layer };
         root.Transform.Position = feet;
-        var agent = root.AddComponent<NavMeshAgent>();
-        agent.Speed = 1f;
-        var model = ZombieModel.Build(root.Transform, male, shape, variant, layer);
+        root.AddComponent<NavMeshAgent>().Speed = shape.AgentSpeed;
+        var model = shape.Model(root.Transform, layer);
         var body = root.AddComponent<CapsuleCollider>();
-        body.Radius = 0.4f;
-        body.Height = 1.8f;
-        body.Center = new Vector3(0, 0.9f, 0);
+        body.Radius = shape.BodyRadius;
+        body.Height = shape.BodyHeight;
+        body.Center = shape.BodyCenter;
         var anim = root.AddComponent<Animation>();
-        anim.CullingType = AnimationCullingType.BasedOnRenderers;
-        foreach (var clip in ZombieClips.For(model.Name, shape.Stoop)) anim.AddClip(clip);
+        anim.CullingType = shape.Culling;
+        foreach (var clip in shape.Clips(model.Name)) anim.AddClip(clip);
 
         var hand = new GameObject("Hand") { Tag = "EnemyAttack", Layer = layer };
         hand.Transform.SetParent(root.Transform, false);
-        hand.Transform.LocalPosition = ZombieClips.HandRest;
+        hand.Transform.LocalPosition = shape.HandAt;
         var attack = hand.AddComponent<BoxCollider>();
-        attack.Size = new Vector3(0.7f, 0.7f, 1.1f);
+        attack.Size = shape.AttackSize;
 
         var enemy = root.AddComponent<Enemy>();
         enemy.player = player;
@@ -52,6 +79,15 @@ internal static class ZombieRig
         point.enemy = zombie.Transform;
         point.player = player;
         return point;
+    }
+
+    /// <summary>The director with the given skin materials for each sex.</summary>
+    public static InGameManager Director(IEnumerable<Material> male, IEnumerable<Material> female)
+    {
+        var director = new GameObject("InGameManager").AddComponent<InGameManager>();
+        director.maleMaterial.AddRange(male);
+        director.femaleMaterial.AddRange(female);
+        return director;
     }
 
     /// <summary>Skin materials for the director: pale, grey-green, bruised, for each sex.</summary>

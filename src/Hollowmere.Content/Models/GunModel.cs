@@ -1,13 +1,12 @@
 using System.Numerics;
 using Hollowmere.Engine;
-using Hollowmere.Game;
 
 namespace Hollowmere.Content;
 
 /// <summary>
-/// The player's pistol: "Weapon" (swayed) holding "Gun", a part body of frame and grip plus a sliding
-/// top, with the clips "Idle" (a slow hand drift) and "Shoot" (slide back, muzzle up, back to rest), and
-/// at the muzzle the flash sprite with its "_TintColor" material and a light.
+/// The player's pistol: a part body of frame and grip plus a sliding top, with the clips "Idle" (a slow
+/// hand drift) and "Shoot" (slide back, muzzle up, back to rest), and at the muzzle the flash sprite with
+/// its "_TintColor" material and a light.
 /// </summary>
 internal static class GunModel
 {
@@ -18,55 +17,41 @@ internal static class GunModel
     private static readonly Color Metal = new(0.42f, 0.42f, 0.46f);
     private static readonly Color Grip = new(0.5f, 0.32f, 0.2f);
 
-    internal sealed record Parts(WeaponSway Sway, PlayerGun Gun, MuzzleFlash Flash);
-
-    public static Parts Build(Transform holder)
+    /// <summary>The pistol's shape for <see cref="GunRig"/>.</summary>
+    public static GunShape Shape()
     {
-        var weapon = new GameObject("Weapon");
-        weapon.Transform.SetParent(holder, false);
-        var sway = weapon.AddComponent<WeaponSway>();
-
-        var gunObject = new GameObject("Gun");
-        gunObject.Transform.SetParent(weapon.Transform, false);
-        gunObject.Transform.LocalScale = new Vector3(0.55f);
-        var body = gunObject.AddComponent<SkinnedMeshRenderer>();
-        body.SharedMaterial = new Material(ShaderNames.Standard, "Gun");
-        var frame = Bone("Frame", gunObject.Transform);
-        body.AddPart(frame, Part(b =>
-        {
-            b.Box(new Vector3(0, 0.01f, 0.04f), new Vector3(0.045f, 0.035f, 0.28f), Metal);
-            b.Box(new Vector3(0, -0.06f, -0.06f), new Vector3(0.042f, 0.12f, 0.06f), Grip, Rotations.Euler(new Vector3(-14f, 0, 0)));
-            b.Box(new Vector3(0, -0.025f, 0.0f), new Vector3(0.01f, 0.04f, 0.05f), Metal);
-        }));
-        var slide = Bone("Slide", gunObject.Transform);
-        body.AddPart(slide, Part(b =>
-        {
-            b.Box(new Vector3(0, 0.045f, 0.05f), new Vector3(0.05f, 0.035f, 0.3f), MeshBuilder.Tint(Metal, 1.3f));
-            b.Box(new Vector3(0, 0.068f, 0.18f), new Vector3(0.01f, 0.012f, 0.012f), new Color(0.8f, 0.8f, 0.7f));
-            b.Box(new Vector3(0, 0.068f, -0.08f), new Vector3(0.03f, 0.012f, 0.012f), new Color(0.8f, 0.8f, 0.7f));
-        }));
-        var anim = gunObject.AddComponent<Animation>();
-        anim.CullingType = AnimationCullingType.BasedOnRenderers;
-        foreach (var clip in Clips()) anim.AddClip(clip);
-
-        var flashObject = new GameObject("MuzzleFlash");
-        flashObject.Transform.SetParent(gunObject.Transform, false);
-        flashObject.Transform.LocalPosition = MuzzleAt + new Vector3(0, 0, 0.05f);
-        flashObject.AddComponent<MeshFilter>().Mesh = FlashMesh();
         var material = new Material(ShaderNames.ParticlesAdditive, "MuzzleFlash");
         material.SetColor("_TintColor", FlashTint);
         material.MainTexture = FlashTexture.Star;
-        flashObject.AddComponent<MeshRenderer>().SharedMaterial = material;
-        var light = flashObject.AddComponent<Light>();
-        light.Color = new Color(1f, 0.7f, 0.35f);
-        light.Intensity = 3f;
-        light.Range = 9f;
-        var flash = flashObject.AddComponent<MuzzleFlash>();
-
-        var gun = gunObject.AddComponent<PlayerGun>();
-        gun.muzzleFlash = flash;
-        gun.showGunMuzzleFlashLight = true;
-        return new Parts(sway, gun, flash);
+        return new GunShape
+        {
+            Scale = 0.55f,
+            Parts = new[]
+            {
+                ("Frame", Vector3.Zero, Part(b =>
+                {
+                    b.Box(new Vector3(0, 0.01f, 0.04f), new Vector3(0.045f, 0.035f, 0.28f), Metal);
+                    b.Box(new Vector3(0, -0.06f, -0.06f), new Vector3(0.042f, 0.12f, 0.06f), Grip, Rotations.Euler(new Vector3(-14f, 0, 0)));
+                    b.Box(new Vector3(0, -0.025f, 0.0f), new Vector3(0.01f, 0.04f, 0.05f), Metal);
+                })),
+                ("Slide", Vector3.Zero, Part(b =>
+                {
+                    b.Box(new Vector3(0, 0.045f, 0.05f), new Vector3(0.05f, 0.035f, 0.3f), MeshBuilder.Tint(Metal, 1.3f));
+                    b.Box(new Vector3(0, 0.068f, 0.18f), new Vector3(0.01f, 0.012f, 0.012f), new Color(0.8f, 0.8f, 0.7f));
+                    b.Box(new Vector3(0, 0.068f, -0.08f), new Vector3(0.03f, 0.012f, 0.012f), new Color(0.8f, 0.8f, 0.7f));
+                })),
+            },
+            Clips = Clips(),
+            FlashAt = MuzzleAt + new Vector3(0, 0, 0.05f),
+            FlashMesh = FlashMesh(),
+            FlashMaterial = material,
+            FlashLight = light =>
+            {
+                light.Color = new Color(1f, 0.7f, 0.35f);
+                light.Intensity = 3f;
+                light.Range = 9f;
+            },
+        };
     }
 
     private static IEnumerable<AnimationClip> Clips()
@@ -86,13 +71,6 @@ internal static class GunModel
         shoot.Track("Slide").Position.Add(0.1f, new Vector3(0, 0, -0.03f));
         shoot.Track("Slide").Position.Add(ShootLength, Vector3.Zero);
         yield return shoot;
-    }
-
-    private static Transform Bone(string name, Transform parent)
-    {
-        var bone = new GameObject(name);
-        bone.Transform.SetParent(parent, false);
-        return bone.Transform;
     }
 
     private static Mesh Part(Action<MeshBuilder> build)

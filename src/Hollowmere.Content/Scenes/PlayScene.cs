@@ -24,11 +24,9 @@ internal static class PlayScene
         kit.Finish(new Material(ShaderNames.Standard, "Village"), new Material(ShaderNames.UnlitColor, "VillageGlow"));
         yield return 0.3f;
 
-        var director = new GameObject("InGameManager").AddComponent<InGameManager>();
         var (male, female) = ZombieRig.Skins();
-        director.maleMaterial.AddRange(male);
-        director.femaleMaterial.AddRange(female);
-        var parts = PlayerRig.Build(LevelPlan.PlayerStart, LevelPlan.PlayerStartYaw, LevelLighting.Sky);
+        var director = ZombieRig.Director(male, female);
+        var parts = PlayerRig.Build(LevelPlan.PlayerStart, PlayerRig.Village(LevelPlan.PlayerStartYaw, LevelLighting.Sky));
         HudRig.Build(parts);
         yield return 0.5f;
 
@@ -36,7 +34,7 @@ internal static class PlayScene
         {
             var at = LevelPlan.EnemyPoints[i];
             var shape = BodyShape.All[i % BodyShape.All.Length];
-            var zombie = ZombieRig.Build("Zombie" + i, at, parts.Player, male: i % 3 != 2, shape, variant: i, canRun: i % 4 == 1);
+            var zombie = ZombieRig.Build("Zombie" + i, at, parts.Player, ZombieShape.Village(male: i % 3 != 2, shape, variant: i), canRun: i % 4 == 1);
             var point = ZombieRig.Point("EnemyPoint" + i, at, zombie, parts.Player);
             director.enemies.Add(zombie.GameObject);
             director.enemyPoints.Add(point.GameObject);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Hollowmere.Content;
 using Hollowmere.Desktop;
 using Hollowmere.Engine;
 using Hollowmere.Game;
@@ -134,15 +135,8 @@ public class TraceBenchmarks
         WeaponRig.Pickups(director, 2, new Vector3(5, 0.5f, -20), new Vector3(-5, 0.5f, -20));
         for (var z = 0; z < 3; z++)
         {
-            var zone = new GameObject("TrapZone" + z);
-            zone.Transform.Position = new Vector3(0, 1, -20);
-            var box = zone.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(4f + z, 4f, 4f + z);
-            zone.AddComponent<AudioSource>();
-            var traps = zone.AddComponent<TrapContainer>();
-            for (var t = 0; t < 2; t++) traps.traps.Add(new GameObject($"Trap{z}.{t}").Transform);
-            traps.trapSounds.Add(AudioRig.Tone("trap", 0.5f));
+            HazardRig.TrapZone("TrapZone" + z, new Vector3(0, 1, -20), new Vector3(4f + z, 4f, 4f + z), 1f, new[] { AudioRig.Tone("trap", 0.5f) },
+                2, t => new GameObject($"Trap{z}.{t}").Transform);
         }
         for (var i = 0; i < 5; i++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Content;
 using Hollowmere.Engine;
 using Hollowmere.Engine.UI;
 using Hollowmere.Game;
@@ -40,15 +41,8 @@ internal static class TraceScenes
         director.enemyPoints.Add(point.GameObject);
         WeaponRig.Pickups(director, 2, SpawnPoint);
 
-        var zone = new GameObject("TrapZone0");
-        zone.Transform.Position = new Vector3(0, 1, -20);
-        var box = zone.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(4f, 4f, 4f);
-        zone.AddComponent<AudioSource>();
-        var traps = zone.AddComponent<TrapContainer>();
-        for (var i = 0; i < 2; i++) traps.traps.Add(new GameObject("Trap" + i).Transform);
-        traps.trapSounds.Add(AudioRig.Tone("trap", 0.5f));
+        HazardRig.TrapZone("TrapZone0", new Vector3(0, 1, -20), new Vector3(4f, 4f, 4f), 1f, new[] { AudioRig.Tone("trap", 0.5f) },
+            2, i => new GameObject("Trap" + i).Transform);
 
         var swing = new GameObject("Swing0");
         swing.Transform.Position = new Vector3(-10, 3, 0);

@@ -56,8 +56,8 @@ internal static class ChaseRig
         body.Height = 1.8f;
         body.Center = new Vector3(0, 0.9f, 0);
         var anim = root.AddComponent<Animation>();
-        foreach (var name in new[] { "idlebreak", "walk1", "hit", "die" }) anim.AddClip(Swing(name, 1f, WrapMode.Loop));
-        anim.AddClip(Swing("attack1", 0.5f, WrapMode.Once));
+        foreach (var name in new[] { "idlebreak", "walk1", "hit", "die" }) anim.AddClip(HandSwing.Clip(name, 1f, WrapMode.Loop));
+        anim.AddClip(HandSwing.Clip("attack1", 0.5f, WrapMode.Once));
 
         var model = new GameObject("Model") { Layer = InteractionLayer };
         model.Transform.SetParent(root.Transform, false);
@@ -65,7 +65,7 @@ internal static class ChaseRig
 
         var hand = new GameObject("Hand") { Tag = "EnemyAttack", Layer = InteractionLayer };
         hand.Transform.SetParent(root.Transform, false);
-        hand.Transform.LocalPosition = new Vector3(0, 1.2f, 0.8f);
+        hand.Transform.LocalPosition = HandSwing.Rest;
         var attack = hand.AddComponent<BoxCollider>();
         attack.Size = new Vector3(0.6f, 0.6f, 1.2f);
 
@@ -73,17 +73,6 @@ internal static class ChaseRig
         zombie.Player = player;
         zombie.Log = log ?? new List<string>();
         return zombie;
-    }
-
-    /// <summary>A clip that swings the hand a little, so the attack box really moves with the pose.</summary>
-    private static AnimationClip Swing(string name, float length, WrapMode wrap)
-    {
-        var clip = new AnimationClip(name) { WrapMode = wrap };
-        var hand = clip.Track("Hand").Position;
-        hand.Add(0f, new Vector3(0, 1.2f, 0.8f));
-        hand.Add(length * 0.5f, new Vector3(0, 1.1f, 0.9f));
-        hand.Add(length, new Vector3(0, 1.2f, 0.8f));
-        return clip;
     }
 }
 

@@ -1,9 +1,10 @@
+using Hollowmere.Content;
 using Hollowmere.Engine;
 using Hollowmere.Game;
 
 namespace Hollowmere.Game.Tests.Fixtures;
 
-/// <summary>The persistent audio manager as a level places it: eleven sources and four clip arrays of short tones.</summary>
+/// <summary>Short generated tones, and the persistent audio manager built with them.</summary>
 internal static class AudioRig
 {
     /// <summary>A tone of <paramref name="seconds"/> at 22050 Hz, mono.</summary>
@@ -15,37 +16,17 @@ internal static class AudioRig
         return new AudioClip(name, samples, 1, rate);
     }
 
-    /// <summary>An audio manager with every source set (each with its own clip) and two clips per array.</summary>
+    /// <summary>The level's <see cref="AudioManagerRig"/> with short tones: every source its own clip, two clips per array.</summary>
     public static AudioManager Manager(float clipSeconds = 0.5f)
     {
-        var obj = new GameObject("AudioManager");
-        var m = obj.AddComponent<AudioManager>();
-        AudioSource Source(string name, bool loop = false)
-        {
-            var child = new GameObject(name);
-            child.Transform.SetParent(obj.Transform, false);
-            var s = child.AddComponent<AudioSource>();
-            s.Clip = Tone(name, clipSeconds);
-            s.Loop = loop;
-            return s;
-        }
-        AudioClip[] Clips(string name) => new[] { Tone(name + "0", clipSeconds), Tone(name + "1", clipSeconds) };
-        m.menuMusicSource = Source("menuMusic", loop: true);
-        m.buttonClickSource = Source("buttonClick");
-        m.gunFireSource = Source("gunFire");
-        m.gunReloadSource = Source("gunReload");
-        m.ambianceSource = Source("ambiance", loop: true);
-        m.enemyAttackSource = Source("enemyAttack");
-        m.enemyAttackSound = Clips("attack");
-        m.pickupSource = Source("pickup");
-        m.heartBeatSource = Source("heartBeat", loop: true);
-        m.zombieDeadSource = Source("zombieDead");
-        m.zombieDeadSound = Clips("zombieDead");
-        m.painSource = Source("pain");
-        m.painSound = Clips("pain");
-        m.deadEffectSource = Source("deadEffect");
-        m.deadEffectSounds = Clips("deadEffect");
-        return m;
+        AudioClip T(string name) => Tone(name, clipSeconds);
+        AudioClip[] Clips(string name) => new[] { T(name + "0"), T(name + "1") };
+        return AudioManagerRig.Build(new AudioManagerSounds(
+            T("menuMusic"), T("buttonClick"), T("gunFire"), T("gunReload"), T("ambiance"),
+            T("enemyAttack"), Clips("attack"), T("pickup"), T("heartBeat"),
+            T("zombieDead"), Clips("zombieDead"), T("pain"), Clips("pain"),
+            T("deadEffect"), Clips("deadEffect"))
+        { SourceName = stem => stem });
     }
 
     /// <summary>Every source of the manager, in the order of the field table.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Content;
 using Hollowmere.Engine;
 using Hollowmere.Engine.UI;
 using Hollowmere.Game;
@@ -6,15 +7,16 @@ using Hollowmere.Game;
 namespace Hollowmere.Game.Tests.Fixtures;
 
 /// <summary>
-/// Content-style builders for the play scene's pieces, in the shapes the level uses: an arena floor with
-/// walls (the navigation mesh is baked from them), the director, the player with its camera, HUD, reticle,
-/// weapon holder and blood splash, zombies built as part bodies, enemy points, the HUD canvases and
-/// overlays and the world-space game-over panel with its two gaze buttons.
+/// The play scene's pieces for small headless fixtures, built with the level's own builders
+/// (<see cref="ZombieRig"/>, <see cref="PlayerRig"/>, <see cref="HudRig"/>) in the fixtures' small shapes:
+/// an arena floor with walls (the navigation mesh is baked from them), the director, the player with its
+/// camera, HUD, reticle, weapon holder and blood splash, zombies built as part bodies, enemy points, the HUD
+/// canvases and overlays and the world-space game-over panel with its two gaze buttons.
 /// </summary>
 internal static class PlayRig
 {
-    public const int InteractionLayer = 8;
-    public const float EyeHeight = 0.7f;
+    public const int InteractionLayer = PlayerRig.InteractionLayer;
+    public const float EyeHeight = PlayerRig.EyeHeight;
 
     /// <summary>A square floor of <paramref name="size"/> units centred on the origin, top at y = 0, walled in.</summary>
     public static void Arena(float size = 60f)
@@ -37,87 +39,67 @@ internal static class PlayRig
     }
 
     /// <summary>The director with two skins per sex.</summary>
-    public static InGameManager Director()
-    {
-        var director = new GameObject("InGameManager").AddComponent<InGameManager>();
-        director.maleMaterial.AddRange(new[] { new Material(ShaderNames.Standard, "Male0"), new Material(ShaderNames.Standard, "Male1") });
-        director.femaleMaterial.AddRange(new[] { new Material(ShaderNames.Standard, "Female0"), new Material(ShaderNames.Standard, "Female1") });
-        return director;
-    }
+    public static InGameManager Director() => ZombieRig.Director(
+        new[] { new Material(ShaderNames.Standard, "Male0"), new Material(ShaderNames.Standard, "Male1") },
+        new[] { new Material(ShaderNames.Standard, "Female0"), new Material(ShaderNames.Standard, "Female1") });
 
     /// <summary>The player's pieces, as the HUD and the reticle reach them.</summary>
-    internal sealed record PlayerParts(Player Player, Transform Head, CardboardReticle Reticle, GameObject Weapon, ParticleSystem Blood, WeaponRig.GunParts Gun);
+    internal sealed record PlayerParts(Player Player, Transform Head, CardboardReticle Reticle, GameObject Weapon, ParticleSystem Blood, GunRig.Parts Gun);
 
     /// <summary>
-    /// "Player" (tagged "Player"): controller (radius 0.4, height 1.8), physics body, a wider trigger; the head
-    /// "Head" (main camera) at eye height with the reticle "Reticle" and the weapon holder "WeaponManager"; the
-    /// blood splash "BloodImpact" on its own. The holder carries the gun of <see cref="WeaponRig.Gun"/>.
+    /// The level's <see cref="PlayerRig"/> without its camera rig, head tracking, lens and breathing: the head
+    /// "Head" (main camera) at eye height on "Player" with the reticle and the weapon holder carrying the gun of
+    /// <see cref="WeaponRig.Gun"/>, and a plain blood splash "BloodImpact" that plays as it wakes.
     /// </summary>
     public static PlayerParts Player(Vector3 feet, GunSetup? gun = null)
     {
-        var go = new GameObject("Player") { Tag = "Player" };
-        go.Transform.Position = feet + new Vector3(0, 0.9f, 0);
-        var cc = go.AddComponent<CharacterController>();
-        cc.Radius = 0.4f;
-        cc.Height = 1.8f;
-        var trigger = go.AddComponent<CapsuleCollider>();
-        trigger.Radius = 0.7f;
-        trigger.Height = 1.8f;
-        trigger.IsTrigger = true;
-        go.AddComponent<Rigidbody>();
-
-        var head = new GameObject("Head") { Tag = "MainCamera" };
-        head.Transform.SetParent(go.Transform, false);
-        head.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
-        head.AddComponent<Camera>();
-
-        var reticleObject = new GameObject("Reticle");
-        reticleObject.Transform.SetParent(head.Transform, false);
-        reticleObject.AddComponent<MeshRenderer>().Material = new Material(ShaderNames.Reticle, "Reticle");
-        var reticle = reticleObject.AddComponent<CardboardReticle>();
-
-        var weapon = new GameObject("WeaponManager");
-        weapon.Transform.SetParent(head.Transform, false);
-        weapon.Transform.LocalPosition = new Vector3(0.2f, -0.2f, 0.4f);
-        var gunParts = WeaponRig.Gun(weapon.Transform, gun);
-
-        var blood = new GameObject("BloodImpact");
-        var splash = blood.AddComponent<ParticleSystem>();
-        splash.PlayOnAwake = true;
-        splash.Bursts.Add(new ParticleBurst(0f, 12));
-
-        var player = go.AddComponent<Player>();
-        player.vrCamera = head.Transform;
-        player.weaponManager = weapon;
-        player.playerGun = gunParts.Gun;
-        player.bloodImpact = blood.Transform;
-        reticle.player = player;
-        return new PlayerParts(player, head.Transform, reticle, weapon, splash, gunParts);
+        var parts = PlayerRig.Build(feet, new PlayerShape
+        {
+            CameraRig = false,
+            HeadTracking = false,
+            WeaponAt = new Vector3(0.2f, -0.2f, 0.4f),
+            Gun = WeaponRig.Shape(gun ?? new GunSetup()),
+            Blood = () =>
+            {
+                var splash = new GameObject("BloodImpact").AddComponent<ParticleSystem>();
+                splash.PlayOnAwake = true;
+                splash.Bursts.Add(new ParticleBurst(0f, 12));
+                return splash;
+            },
+        });
+        return new PlayerParts(parts.Player, parts.Head, parts.Reticle, parts.Weapon, parts.Blood, parts.Gun);
     }
 
     /// <summary>Clip lengths of the zombie fixture; the attack clip plays once, so each swing re-arms the attack box.</summary>
     public const float AttackClipLength = 0.5f;
 
     /// <summary>
-    /// A zombie root tagged "Enemy" on the interaction layer, its component parked (disabled) until a point
-    /// places it: agent, body capsule, the five clips, and a part body under the first child ("MaleBody" or
-    /// "FemaleBody") drawn by one multi-part renderer; the attack box "Hand" tagged "EnemyAttack".
+    /// A zombie built by the level's <see cref="ZombieRig"/> in the fixture's small shape: a part body of three
+    /// boxes under the first child ("MaleBody" or "FemaleBody"), clips that only swing the hand, a quicker agent.
     /// </summary>
-    public static Enemy Zombie(string name, Vector3 feet, Player player, bool male = true, bool canRun = false, string? bodyName = null)
-    {
-        var root = new GameObject(name) { Tag = "Enemy", Layer = InteractionLayer };
-        root.Transform.Position = feet;
-        root.AddComponent<NavMeshAgent>().Speed = 2f;
-        var body = root.AddComponent<CapsuleCollider>();
-        body.Radius = 0.4f;
-        body.Height = 1.7f;
-        body.Center = new Vector3(0, 1.0f, 0);
-        var anim = root.AddComponent<Animation>();
-        foreach (var clip in new[] { "idlebreak", "walk1", "hit", "die" }) anim.AddClip(Swing(clip, 1f, WrapMode.Loop));
-        anim.AddClip(Swing("attack1", AttackClipLength, WrapMode.Once));
+    public static Enemy Zombie(string name, Vector3 feet, Player player, bool male = true, bool canRun = false, string? bodyName = null) =>
+        ZombieRig.Build(name, feet, player, FixtureZombie(bodyName ?? (male ? "MaleBody" : "FemaleBody")), canRun);
 
-        var model = new GameObject(bodyName ?? (male ? "MaleBody" : "FemaleBody")) { Layer = InteractionLayer };
-        model.Transform.SetParent(root.Transform, false);
+    private static ZombieShape FixtureZombie(string bodyName) => new()
+    {
+        AgentSpeed = 2f,
+        BodyHeight = 1.7f,
+        BodyCenter = new Vector3(0, 1.0f, 0),
+        HandAt = HandSwing.Rest,
+        AttackSize = new Vector3(0.6f, 0.6f, 1.2f),
+        Culling = AnimationCullingType.AlwaysAnimate,
+        Model = (root, layer) => BoxBody(bodyName, root, layer),
+        Clips = _ => new[]
+        {
+            HandSwing.Clip("idlebreak", 1f, WrapMode.Loop), HandSwing.Clip("walk1", 1f, WrapMode.Loop), HandSwing.Clip("hit", 1f, WrapMode.Loop),
+            HandSwing.Clip("die", 1f, WrapMode.Loop), HandSwing.Clip("attack1", AttackClipLength, WrapMode.Once),
+        },
+    };
+
+    private static GameObject BoxBody(string name, Transform root, int layer)
+    {
+        var model = new GameObject(name) { Layer = layer };
+        model.Transform.SetParent(root, false);
         var skin = model.AddComponent<SkinnedMeshRenderer>();
         skin.SharedMaterial = new Material(ShaderNames.Standard, "Unskinned");
         foreach (var (bone, at, size) in new[]
@@ -132,42 +114,20 @@ internal static class PlayRig
             part.Transform.LocalPosition = at;
             skin.AddPart(part.Transform, Box(size));
         }
-
-        var hand = new GameObject("Hand") { Tag = "EnemyAttack", Layer = InteractionLayer };
-        hand.Transform.SetParent(root.Transform, false);
-        hand.Transform.LocalPosition = new Vector3(0, 1.2f, 0.8f);
-        var attack = hand.AddComponent<BoxCollider>();
-        attack.Size = new Vector3(0.6f, 0.6f, 1.2f);
-
-        var enemy = root.AddComponent<Enemy>();
-        enemy.player = player;
-        enemy.anim = anim;
-        enemy.thisCollider = body;
-        enemy.thisAttackCollider = attack;
-        enemy.canRun = canRun;
-        enemy.Enabled = false;
-        return enemy;
+        return model;
     }
 
     /// <summary>An enemy activation point at <paramref name="at"/> owning <paramref name="zombie"/>.</summary>
-    public static EnemyPoints Point(string name, Vector3 at, Enemy zombie, Player player)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        var point = go.AddComponent<EnemyPoints>();
-        point.enemy = zombie.Transform;
-        point.player = player;
-        return point;
-    }
+    public static EnemyPoints Point(string name, Vector3 at, Enemy zombie, Player player) => ZombieRig.Point(name, at, zombie, player);
 
     /// <summary>The HUD's widgets, as tests read them.</summary>
     internal sealed record HudParts(InGameHUD Hud, Text Score, Text Health, Text Message, Text ScoreVR, Text HealthVR, Text MessageVR,
         GameObject Fade, GameObject Blood, Canvas GameOver, GameObject BtnMenu, GameObject BtnRestart);
 
     /// <summary>
-    /// The HUD on the player's head: a normal-view and a VR canvas with score, health and message texts, the
-    /// fade overlay (shown and opaque), the blood overlay, and the world-space game-over panel (readable face
-    /// opposite its forward) holding "btnMenu" and "btnRestart", tagged "UIButton", on the interaction layer.
+    /// The HUD on the player's head, built with the level's <see cref="HudRig"/> pieces: two plain screen canvases
+    /// (normal view and VR) with score, health and message texts, the fade overlay (shown and opaque), a fully
+    /// red blood overlay, and a bare game-over panel holding "btnMenu" and "btnRestart".
     /// </summary>
     public static HudParts Hud(PlayerParts parts)
     {
@@ -175,51 +135,16 @@ internal static class PlayRig
         var canvasVR = UIBuilder.CreateCanvas("HUDVR");
         Text Label(string name, Canvas on, float y) => UIBuilder.CreateText(name, on.Transform, "-", 24, new Vector2(0, y), new Vector2(200, 40));
 
-        var fade = Overlay("FadeOverlay", parts.Head, new Color(0, 0, 0, 1));
-        var blood = Overlay("BloodOverlay", parts.Head, new Color(1, 0, 0, 1));
+        var fade = HudRig.Overlay("FadeOverlay", parts.Head, new Color(0, 0, 0, 1), queue: null);
+        var blood = HudRig.Overlay("BloodOverlay", parts.Head, new Color(1, 0, 0, 1), queue: null);
+        var camera = parts.Head.GameObject.GetComponent<Camera>()!;
+        var (panel, menu, restart) = HudRig.GameOverPanel(camera, new PanelShape(new Vector2(300, 200), 0.01f, new Vector2(120, 80), 24, new Vector2(-70, 0), new Vector2(70, 0)));
 
-        var panel = UIBuilder.CreateCanvas("GameOverPanel", CanvasRenderMode.WorldSpace, parts.Head.GameObject.GetComponent<Camera>());
-        panel.RectTransform.SizeDelta = new Vector2(300, 200);
-        panel.Transform.LocalScale = new Vector3(0.01f);
-        var menu = GazeButton("btnMenu", panel, new Vector2(-70, 0));
-        var restart = GazeButton("btnRestart", panel, new Vector2(70, 0));
-
-        var hud = parts.Head.GameObject.AddComponent<InGameHUD>();
-        hud.cardboardReticle = parts.Reticle;
-        hud.uiCanvas = canvas.GameObject;
-        hud.txtScore = Label("Score", canvas, 100);
-        hud.txtHealth = Label("Health", canvas, 50);
-        hud.txtMessage = Label("Message", canvas, 0);
-        hud.uiCanvasVR = canvasVR.GameObject;
-        hud.txtScoreVR = Label("ScoreVR", canvasVR, 100);
-        hud.txtHealthVR = Label("HealthVR", canvasVR, 50);
-        hud.txtMessageVR = Label("MessageVR", canvasVR, 0);
-        hud.uiFade = fade;
-        hud.uiBlood = blood;
-        hud.uiGameOver = panel.GameObject;
-        return new HudParts(hud, hud.txtScore, hud.txtHealth, hud.txtMessage, hud.txtScoreVR, hud.txtHealthVR, hud.txtMessageVR,
+        var texts = (Label("Score", canvas, 100), Label("Health", canvas, 50), Label("Message", canvas, 0));
+        var textsVR = (Label("ScoreVR", canvasVR, 100), Label("HealthVR", canvasVR, 50), Label("MessageVR", canvasVR, 0));
+        var hud = HudRig.Attach(parts.Head, parts.Reticle, canvas, texts, canvasVR, textsVR, fade, blood, panel);
+        return new HudParts(hud, hud.txtScore!, hud.txtHealth!, hud.txtMessage!, hud.txtScoreVR!, hud.txtHealthVR!, hud.txtMessageVR!,
             fade, blood, panel, menu, restart);
-    }
-
-    private static GameObject Overlay(string name, Transform head, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(head, false);
-        go.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
-        var material = new Material(ShaderNames.ScreenOverlay, name);
-        material.SetColor("_Color", color);
-        go.AddComponent<MeshRenderer>().Material = material;
-        return go;
-    }
-
-    private static GameObject GazeButton(string name, Canvas panel, Vector2 at)
-    {
-        var button = UIBuilder.CreateButton(name, panel.Transform, name == "btnMenu" ? "Menu" : "Restart", at, new Vector2(120, 80)).GameObject;
-        button.Tag = "UIButton";
-        button.Layer = InteractionLayer;
-        // Thick enough that the gaze ray finds it whichever side of the panel it comes from.
-        button.AddComponent<BoxCollider>().Size = new Vector3(120, 80, 20);
-        return button;
     }
 
     internal static Mesh Box(Vector3 size)
@@ -235,15 +160,5 @@ internal static class PlayRig
             Triangles = new[] { 0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 6, 2, 3, 7, 6, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5 },
         };
         return mesh;
-    }
-
-    private static AnimationClip Swing(string name, float length, WrapMode wrap)
-    {
-        var clip = new AnimationClip(name) { WrapMode = wrap };
-        var hand = clip.Track("Hand").Position;
-        hand.Add(0f, new Vector3(0, 1.2f, 0.8f));
-        hand.Add(length * 0.5f, new Vector3(0, 1.1f, 0.9f));
-        hand.Add(length, new Vector3(0, 1.2f, 0.8f));
-        return clip;
     }
 }

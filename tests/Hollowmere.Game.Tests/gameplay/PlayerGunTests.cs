@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Content;
 using Hollowmere.Engine;
 using Hollowmere.Game;
 using Hollowmere.Game.Tests.Fixtures;
@@ -10,7 +11,7 @@ public class PlayerGunTests
     private const double Dt60 = 1.0 / 60;
 
     private AudioManager audio = null!;
-    private WeaponRig.GunParts gun = null!;
+    private GunRig.Parts gun = null!;
 
     /// <summary>The audio manager and a gun in a holder, during play.</summary>
     private EngineRuntime Level(GunSetup? setup = null) => GameTestWorld.WithScene(() =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Content;
 using Hollowmere.Engine;
 using Hollowmere.Game;
 using Hollowmere.Game.Tests.Fixtures;
@@ -7,7 +8,7 @@ namespace Hollowmere.Game.Tests.gameplay;
 
 public class WeaponSwayTests
 {
-    private WeaponRig.GunParts gun = null!;
+    private GunRig.Parts gun = null!;
 
     private EngineRuntime Level(Enums.GameState state = Enums.GameState.play) => GameTestWorld.WithScene(() =>
     {
