@@ -46,7 +46,8 @@ internal sealed class UiTargetLocator(EngineRuntime runtime) : IUiTargetLocator
         if (local.LengthSquared() < 1e-12f) return Refuse("look", name, "it sits at the camera");
         var yaw = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
         var pitch = -MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * 180f / MathF.PI;
-        pose = new Vector2(yaw, pitch);
+        // The head pose is raw input; tracking subtracts the recentred heading before it turns the camera.
+        pose = new Vector2(yaw + XrTracking.Of(runtime).RecenteredYaw, pitch);
         return true;
     }
 

@@ -116,6 +116,9 @@ public sealed class XrTracking : EngineSystem
     /// <summary>Recentres has been asked this many times (tools and tests read it).</summary>
     public int RecenterCount { get; private set; }
 
+    /// <summary>The raw head yaw (degrees) taken as forward by the last recentre; a raw pose is this much ahead of the tracked one.</summary>
+    public float RecenteredYaw => yawOffset;
+
     /// <summary>The tracking of a runtime.</summary>
     public static XrTracking Of(EngineRuntime runtime) => runtime.GetSystem<XrTracking>() ?? runtime.AddSystem(new XrTracking());
 

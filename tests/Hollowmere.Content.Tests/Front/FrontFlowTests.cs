@@ -359,8 +359,11 @@ public class FrontFlowTests
         rig.RunUntilScene(SceneNames.VRWarning);
     }
 
-    [Fact]
-    public void in_phone_vr_a_two_second_gaze_on_play_starts_the_run_and_the_progress_ring_shows_meanwhile()
+    // A recentred head (the play scene recentres) must still be turned onto the control by a scripted look.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void in_phone_vr_a_two_second_gaze_on_play_starts_the_run_and_the_progress_ring_shows_meanwhile(bool recentred)
     {
         using var rig = FrontRig.Launch(scene: null);
         GameGlobal.gameMode = Enums.GameMode.vr;
@@ -370,6 +373,11 @@ public class FrontFlowTests
         rig.RunUntilScene(SceneNames.VRWarning);
         rig.Run(10);
         Assert.True(XR.PhoneVrRuns);
+        if (recentred)
+        {
+            rig.Runtime.Input.Devices.HeadPose = new System.Numerics.Vector2(70f, 0f);
+            XrTracking.Of(rig.Runtime).Recenter();
+        }
         rig.Runtime.Input.Devices.LookAtUi("btnPlay");
         rig.Run(100);
         Assert.Equal(SceneNames.VRWarning, rig.Scene);
