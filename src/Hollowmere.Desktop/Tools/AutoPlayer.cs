@@ -19,6 +19,7 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
     private const int JoystickFinger = 0;
     private const string FireButton = "Fire1";
     private const float ClickInterval = 1.5f;
+    private const float GiveUpSeconds = 8f;
     private readonly System.Random random = new((int)(seed % int.MaxValue) + 17);
     private readonly NavMeshPath path = new();
     private Vector2 pose;
@@ -30,6 +31,7 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
     private int fireToggle;
     private bool firing;
     private float nextClickAt;
+    private float? stuckSince;
 
     public void Poll(InputDevices devices, int frame)
     {
@@ -165,7 +167,21 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
             _ => null,
         };
         // Only a control that is there: the locator warns about a missing one, and screens take a moment to open.
-        if (control is null || GameObject.Find(control) is null) return;
+        if (control is null || GameObject.Find(control) is null)
+        {
+            stuckSince = null;
+            if (devices.IsKeyHeld(Key.Escape)) devices.ReleaseKey(Key.Escape);
+            return;
+        }
+        // The game-over panel can stand inside a wall where no gaze reaches it: then the back key leaves.
+        var real = Time.RealtimeSinceStartup;
+        stuckSince ??= real;
+        if (control == "btnMenu" && real - stuckSince > GiveUpSeconds)
+        {
+            if (devices.IsKeyHeld(Key.Escape)) devices.ReleaseKey(Key.Escape);
+            else devices.PressKey(Key.Escape);
+            return;
+        }
         // The game-over panel's buttons are pressed by gaze in both views.
         if (XR.PhoneVrRuns || control == "btnMenu")
         {
