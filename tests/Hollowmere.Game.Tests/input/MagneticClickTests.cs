@@ -143,6 +143,20 @@ public class MagneticClickTests
     }
 
     [Fact]
+    public void a_detector_begun_in_the_frame_the_compass_is_switched_on_gives_no_false_click()
+    {
+        var rt = GameTestWorld.WithScene(() => { });
+        rt.Run(10, Step);
+        // One frame: the compass goes on and the detector takes its first reading.
+        rt.Input.CompassEnabled = true;
+        var feeder = new GameObject("Magnet").AddComponent<MagnetFeeder>();
+        rt.Run(200, Step);
+
+        Assert.Empty(feeder.ClickFrames);
+        Assert.Equal(rt.Input.CompassRawVector.Length(), feeder.Detector.magnetBaseLine, 0.5f);
+    }
+
+    [Fact]
     public void a_magnet_already_pulled_when_the_detector_starts_gives_no_click_on_start_or_release()
     {
         MagnetFeeder feeder = null!;
