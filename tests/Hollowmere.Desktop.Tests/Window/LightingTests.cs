@@ -92,6 +92,45 @@ public sealed class LightingTests
     }
 
     [WindowFact]
+    public void each_draw_is_lit_by_the_lights_that_reach_it_and_by_no_other()
+    {
+        Light? red = null;
+        using var w = WindowSession.Open(rt =>
+        {
+            Camera();
+            rt.RenderSettings.AmbientLight = Engine.Color.Black;
+            var moon = new GameObject("Moon").AddComponent<Light>();
+            moon.Type = LightType.Directional;
+            moon.Intensity = 0.25f;
+            Lamp(new Vector3(-2f, 0f, 4f), Engine.Color.Blue);
+            red = Lamp(new Vector3(2f, 0f, 4f), Engine.Color.Red);
+            Quad(new Vector3(-2f, 0f, 5f), new Vector3(1.2f, 1.2f, 1f), new Engine.Material(ShaderNames.Standard));
+            Quad(new Vector3(2f, 0f, 5f), new Vector3(1.2f, 1.2f, 1f), new Engine.Material(ShaderNames.Standard));
+        }, 200, 200);
+        var shot = w.Shot();
+        var left = shot.At(35, 100);
+        var right = shot.At(165, 100);
+        Assert.True(left.B > left.R + 60, $"the left quad is not lit blue by its own lamp alone ({left})");
+        Assert.True(right.R > right.B + 60, $"the right quad is not lit red by its own lamp alone ({right})");
+        Assert.True(left.R > 30 && right.B > 30, $"the moon reaches both quads ({left}, {right})");
+
+        red!.Transform.Position = new Vector3(-2f, 0f, 4f);
+        var moved = w.Shot();
+        Assert.True(moved.At(165, 100).R < left.R + 20, $"the right quad keeps a lamp that has left it ({moved.At(165, 100)})");
+        Assert.True(moved.At(35, 100).R > left.R + 60, $"the left quad does not take the lamp that came to it ({moved.At(35, 100)})");
+    }
+
+    private static Light Lamp(Vector3 at, Engine.Color color)
+    {
+        var lamp = new GameObject("Lamp").AddComponent<Light>();
+        lamp.Transform.Position = at;
+        lamp.Range = 2.5f;
+        lamp.Intensity = 2f;
+        lamp.Color = color;
+        return lamp;
+    }
+
+    [WindowFact]
     public void a_texture_shows_its_top_row_at_the_top()
     {
         using var w = WindowSession.Open(_ =>
