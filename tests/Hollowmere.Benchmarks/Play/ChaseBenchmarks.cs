@@ -17,8 +17,10 @@ namespace Hollowmere.Benchmarks.Play;
 /// Setup also measures the first <see cref="ProbeFrames"/> frames from the chase's start (the frame the points
 /// place their zombies) and prints p50, p99, worst and the bytes allocated per frame after warm-up, twice: for
 /// the first chase in the process (its code still being compiled and tiered up as it runs) and for a second
-/// chase built afresh in a new runtime, from its start again, whose code the first one warmed. The benchmark
-/// itself then runs the second chase on.
+/// chase built afresh in a new runtime, from its start again, whose code the first one warmed.
+/// Then, in the same process, <see cref="Rounds"/> rounds of two more chases built afresh: one plain and one
+/// with <see cref="ChaseHazards"/> (its trap zones centred on the walk recorded in the first chase). The
+/// benchmark itself then runs a chase built afresh with or without the hazards, as <see cref="Hazards"/> says.
 /// </summary>
 [SimpleJob(warmupCount: 2, iterationCount: 5)]
 [MemoryDiagnoser]
@@ -28,37 +30,65 @@ public class ChaseBenchmarks
     private const int ProbeFrames = 3000;
     private const int WarmUpFrames = 1000;
     private const double FrameDelta = 0.01;
+    private const int Rounds = 3;
 
     private EngineRuntime rt = null!;
     private Player player = null!;
     private Transform head = null!;
     private float yaw;
+    private ChaseHazards? hazards;
+    private (Vector3 Player, List<Vector3> Points)? places;
+    private readonly List<Vector3> walk = new();
+
+    /// <summary>Whether the chase the benchmark runs on carries the pickups, trap zones and thrown objects.</summary>
+    [Params(false, true)]
+    public bool Hazards { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        Build();
+        Console.WriteLine($"// Load average at setup: {LoadAverage()}");
+        Build(false);
         Probe("first chase in the process");
         rt.Shutdown();
-        Build();
+        Build(false);
         Probe("second chase, from its start");
+        for (var round = 1; round <= Rounds; round++)
+        {
+            foreach (var withHazards in new[] { false, true })
+            {
+                rt.Shutdown();
+                Build(withHazards);
+                Probe($"round {round}, {(withHazards ? "with hazards" : "plain")}");
+            }
+        }
+        Console.WriteLine($"// Load average after the probes: {LoadAverage()}");
+        rt.Shutdown();
+        Build(Hazards);
     }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     [Benchmark]
     public void ChaseFrame() => Frame();
 
     private void Frame()
     {
+        hazards?.BeforeFrame();
         yaw += 10f * (float)FrameDelta;
         head.Rotation = Rotations.Euler(0f, yaw, 0f);
         rt.Frame(FrameDelta);
         GameGlobal.health = 299;
     }
 
-    private void Build()
+    private void Build(bool withHazards)
     {
         // The level alone first, to find free standing places on its navigation mesh.
-        var (playerAt, pointsAt) = StandingPlaces();
+        places ??= StandingPlaces();
+        var (playerAt, pointsAt) = places.Value;
+        hazards = null;
+        yaw = 0f;
 
         GameStatics.ResetAll();
         rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null, Seed = 5 });
@@ -82,6 +112,7 @@ public class ChaseBenchmarks
                 director.enemies.Add(zombie.GameObject);
                 director.enemyPoints.Add(point.GameObject);
             }
+            if (withHazards) hazards = ChaseHazards.Build(director, parts.Player, walk, pointsAt);
         }));
         rt.Scenes.LoadImmediately("Chase");
         player = parts.Player;
@@ -120,6 +151,9 @@ public class ChaseBenchmarks
             Frame();
             ticks[i] = Stopwatch.GetTimestamp() - t;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            hazards?.Observe(i);
+            // The first chase's walk: where the trap zones of the hazard chases stand.
+            if (walk.Count < ChaseHazards.Zones && i % 300 == 150) walk.Add(player.Transform.Position);
             if (i < WarmUpFrames) continue;
             allocated += bytes;
             if (bytes > 0) allocatingFrames++;
@@ -132,7 +166,8 @@ public class ChaseBenchmarks
             $"p99 {sorted[(int)(ProbeFrames * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms, mean {sorted.Average():0.000} ms, " +
             $"{sorted.Count(t => t > 1.0)} frames over 1 ms, {sorted.Count(t => t > 2.0)} over 2 ms; " +
             $"after {WarmUpFrames} frames: {allocated / (double)measured:0.0} B per frame, {allocatingFrames} of {measured} frames allocated; " +
-            $"placed {placed?.Placed}, visible {placed?.Visible}, killed {PlayStatistics.ZombiesKilled}, player at {player.Transform.Position}");
+            $"placed {placed?.Placed}, visible {placed?.Visible}, killed {PlayStatistics.ZombiesKilled}, player at {player.Transform.Position}" +
+            (hazards is null ? "" : "; " + hazards.Summary()));
     }
 
     private static IEnumerable<float> Steps(Action build)
