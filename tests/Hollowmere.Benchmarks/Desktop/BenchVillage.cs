@@ -80,18 +80,10 @@ internal static class BenchVillage
         {
             var zombie = new GameObject("Zombie " + i);
             zombie.Transform.Position = new Vector3(-4 + (i % 5) * 2, 0, -40 + (i / 5) * 6);
-            var body = zombie.AddComponent<SkinnedMeshRenderer>();
+            var body = PartBody.Build(zombie, cube, Parts);
             body.SharedMaterial = skins[i % 2];
             var walker = zombie.AddComponent<Shamble>();
             walker.Phase = i * 0.7f;
-            foreach (var (name, position, size) in Parts)
-            {
-                var bone = new GameObject(name).Transform;
-                bone.SetParent(zombie.Transform, false);
-                bone.LocalPosition = position;
-                bone.LocalScale = size;
-                body.AddPart(bone, cube);
-            }
             walker.Limbs = zombie.Transform.Children.Skip(2).ToArray();
         }
         yield break;

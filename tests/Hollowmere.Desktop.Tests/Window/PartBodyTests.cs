@@ -28,17 +28,7 @@ public sealed class PartBodyTests
         cam.AddComponent<Engine.Camera>().BackgroundColor = new Engine.Color(0.1f, 0.1f, 0.1f);
         var zombie = new GameObject("Zombie");
         zombie.Transform.Position = new Vector3(0, 0, 5);
-        var body = zombie.AddComponent<SkinnedMeshRenderer>();
-        body.SharedMaterial = Red;
-        var cube = PrimitiveMeshes.Cube();
-        foreach (var (name, position, size) in Parts)
-        {
-            var bone = new GameObject(name).Transform;
-            bone.SetParent(zombie.Transform, false);
-            bone.LocalPosition = position;
-            bone.LocalScale = size;
-            body.AddPart(bone, cube);
-        }
+        PartBody.Build(zombie, PrimitiveMeshes.Cube(), Parts).SharedMaterial = Red;
     }
 
     /// <summary>The screen pixel (top-left origin) at the centre of each part.</summary>

@@ -1,19 +1,11 @@
 using System.Numerics;
+using static Hollowmere.Engine.Tests.Navigation.NavFixtures;
 using static Hollowmere.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Hollowmere.Engine.Tests.Navigation;
 
 public class NavAgentSeparationTests
 {
-    private static NavMeshAgent Agent(Vector3 at, float speed = 3f)
-    {
-        var go = new GameObject("Zombie");
-        go.Transform.Position = at;
-        var agent = go.AddComponent<NavMeshAgent>();
-        agent.Speed = speed;
-        return agent;
-    }
-
     private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     [Fact]

@@ -1,19 +1,11 @@
 using System.Numerics;
+using static Hollowmere.Engine.Tests.Navigation.NavFixtures;
 using static Hollowmere.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Hollowmere.Engine.Tests.Navigation;
 
 public class NavMeshAgentTests
 {
-    private static NavMeshAgent Agent(Vector3 at, float speed = 3f)
-    {
-        var go = new GameObject("Zombie");
-        go.Transform.Position = at;
-        var agent = go.AddComponent<NavMeshAgent>();
-        agent.Speed = speed;
-        return agent;
-    }
-
     private static void Flat(float distance, Vector3 a, Vector3 b) =>
         Assert.True(Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) <= distance, $"{a} is not within {distance} of {b}");
 
