@@ -193,4 +193,32 @@ public class MagneticClickTests
         rt.Run(50, Step);
         Assert.Equal(2, Clicks());
     }
+    /// <summary>
+    /// A replay of a steady field, a magnet held for 40 frames, a shaken pull and a second steady pull:
+    /// the sensors reach the detector only through the replay's events.
+    /// </summary>
+    [Fact]
+    public void driven_by_replayed_compass_and_accel_events_only_the_steady_pulls_click()
+    {
+        var lines = new List<string> { "1 compass 0 30 -40", "1 accel 0 -1 0" };
+        lines.Add("100 compass 0 36 -48");
+        lines.Add("140 compass 0 30 -40");
+        // Shaken while the magnet is pulled: the change of acceleration is too large for a click.
+        for (var f = 240; f < 280; f++) lines.Add($"{f} accel 0 {(f % 2 == 0 ? "-1" : "-2.3")} 0");
+        lines.Add("250 compass 0 36 -48");
+        lines.Add("280 accel 0 -1 0");
+        lines.Add("280 compass 0 30 -40");
+        lines.Add("400 compass 0 36 -48");
+        lines.Sort((a, b) => int.Parse(a.Split(' ')[0]).CompareTo(int.Parse(b.Split(' ')[0])));
+
+        MagnetFeeder feeder = null!;
+        var rt = GameTestWorld.WithScene(() => feeder = new GameObject("Magnet").AddComponent<MagnetFeeder>());
+        rt.InputBackend = ReplayScript.Parse(lines, "magnet.replay");
+        rt.Input.CompassEnabled = true;
+        rt.Run(500, Step);
+
+        Assert.Equal(2, feeder.ClickFrames.Count);
+        Assert.InRange(feeder.ClickFrames[0], 100, 103);
+        Assert.InRange(feeder.ClickFrames[1], 400, 403);
+    }
 }
