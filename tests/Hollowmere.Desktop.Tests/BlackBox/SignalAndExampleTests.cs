@@ -48,7 +48,11 @@ public sealed partial class SignalAndExampleTests : IDisposable
         var traceName = args[Array.IndexOf(args, "--trace") + 1];
         var trace = File.ReadAllBytes(Path.Combine(dir, traceName));
         var frames = int.Parse(args[Array.IndexOf(args, "--frames") + 1], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(frames, File.ReadAllLines(Path.Combine(dir, traceName)).Length);
+        var traceLines = File.ReadAllLines(Path.Combine(dir, traceName));
+        Assert.Equal(frames, traceLines.Length);
+        // The example is a walk: the player ends somewhere else than it started.
+        static string Player(string line) => System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("player").GetRawText();
+        Assert.NotEqual(Player(traceLines[0]), Player(traceLines[^1]));
 
         Assert.Equal(0, RealProgram.Run([.. args, .. data], dir).Code);
         Assert.Equal(trace, File.ReadAllBytes(Path.Combine(dir, traceName)));
