@@ -12,8 +12,14 @@ internal static class PersistentObjects
 {
     public static void EnsurePlaced()
     {
-        if (GameObject.FindObjectOfType<MainManager>() is null) new GameObject("MainManager").AddComponent<MainManager>();
+        EnsureClockPlaced();
         if (GameObject.FindObjectOfType<AudioManager>() is null) AudioManagerObject();
+    }
+
+    /// <summary>The real-time clock alone, for a scene that places the audio manager later in its build.</summary>
+    public static void EnsureClockPlaced()
+    {
+        if (GameObject.FindObjectOfType<MainManager>() is null) new GameObject("MainManager").AddComponent<MainManager>();
     }
 
     /// <summary>The audio manager, as <see cref="SplashScene"/> places it.</summary>

@@ -16,12 +16,16 @@ internal static class PlayScene
 
     public static IEnumerable<float> Build(SceneContext scene)
     {
-        PersistentObjects.EnsurePlaced();
+        // The sounds are synthesized on worker threads while the village is laid out; the audio manager,
+        // the first user of them, is placed after it.
+        SoundBank.BeginLoading();
+        PersistentObjects.EnsureClockPlaced();
         new GameObject("VrModeManager").AddComponent<VrModeManager>();
         LevelLighting.Build(scene.Runtime);
         var kit = new LevelKit(LayoutSeed);
         VillageLayout.Build(kit);
         kit.Finish(new Material(ShaderNames.Standard, "Village"), new Material(ShaderNames.UnlitColor, "VillageGlow"));
+        PersistentObjects.EnsurePlaced();
         yield return 0.3f;
 
         var (male, female) = ZombieRig.Skins();

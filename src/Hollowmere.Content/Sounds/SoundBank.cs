@@ -4,14 +4,26 @@ namespace Hollowmere.Content;
 
 /// <summary>
 /// Every sound of the game, synthesized on first use from fixed seeds (the same samples every run) and
-/// kept for the life of the process, so later scene builds reuse them.
+/// kept for the life of the process, so later scene builds reuse them. A scene that needs them later in
+/// its build calls <see cref="BeginLoading"/> first, so the synthesis runs on worker threads meanwhile.
 /// </summary>
 internal sealed class SoundBank
 {
     private static readonly Lazy<SoundBank> Shared = new(() => new SoundBank(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The process's sounds, synthesized on the first call.</summary>
+    /// <summary>The process's sounds, synthesized on the first call (or waited for, if <see cref="BeginLoading"/> started them).</summary>
     public static SoundBank Instance => Shared.Value;
+
+    /// <summary>
+    /// Starts the synthesis on a worker thread unless it has started or finished; <see cref="Instance"/>
+    /// then waits for it. A synthesis that throws rethrows from <see cref="Instance"/>.
+    /// </summary>
+    public static void BeginLoading()
+    {
+        if (Shared.IsValueCreated) return;
+        // The exception, if any, is kept by the Lazy and rethrown to the caller of Instance.
+        _ = Task.Run(() => Shared.Value);
+    }
 
     private SoundBank()
     {
