@@ -6,7 +6,7 @@ namespace Hollowmere.Content;
 /// <summary>
 /// The objects that live for the whole process: the real-time clock and the audio manager with its
 /// eleven sources and four clip arrays. The first scene places them; a run started at another scene
-/// places them first, once.
+/// places them while that scene builds, once.
 /// </summary>
 internal static class PersistentObjects
 {

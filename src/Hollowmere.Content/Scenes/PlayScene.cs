@@ -16,8 +16,8 @@ internal static class PlayScene
 
     public static IEnumerable<float> Build(SceneContext scene)
     {
-        // The sounds are synthesized on worker threads while the village is laid out; the audio manager,
-        // the first user of them, is placed after it.
+        // The sounds are synthesized on worker threads while the level is built; the audio manager and the
+        // music, which wait for the long loops, come last.
         SoundBank.BeginLoading();
         PersistentObjects.EnsureClockPlaced();
         new GameObject("VrModeManager").AddComponent<VrModeManager>();
@@ -25,7 +25,6 @@ internal static class PlayScene
         var kit = new LevelKit(LayoutSeed);
         VillageLayout.Build(kit);
         kit.Finish(new Material(ShaderNames.Standard, "Village"), new Material(ShaderNames.UnlitColor, "VillageGlow"));
-        PersistentObjects.EnsurePlaced();
         yield return 0.3f;
 
         var (male, female) = ZombieRig.Skins();
@@ -47,6 +46,7 @@ internal static class PlayScene
 
         PickupRig.Build(director, Pickups);
         HazardRig.Build();
+        PersistentObjects.EnsurePlaced();
         LevelSound();
         yield return 1f;
     }
