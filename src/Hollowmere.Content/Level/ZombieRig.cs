@@ -59,6 +59,9 @@ internal static class ZombieRig
         hand.Transform.LocalPosition = shape.HandAt;
         var attack = hand.AddComponent<BoxCollider>();
         attack.Size = shape.AttackSize;
+        // The clips (which move the hand too) are bound while the level builds, not in the frame the point
+        // first places the zombie.
+        anim.BindNow();
 
         var enemy = root.AddComponent<Enemy>();
         enemy.player = player;

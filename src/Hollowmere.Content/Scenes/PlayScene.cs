@@ -16,7 +16,10 @@ internal static class PlayScene
 
     public static IEnumerable<float> Build(SceneContext scene)
     {
-        PersistentObjects.EnsurePlaced();
+        // The sounds are synthesized on worker threads while the level is built; the audio manager and the
+        // music, which wait for the long loops, come last.
+        SoundBank.BeginLoading();
+        PersistentObjects.EnsureClockPlaced();
         new GameObject("VrModeManager").AddComponent<VrModeManager>();
         LevelLighting.Build(scene.Runtime);
         var kit = new LevelKit(LayoutSeed);
@@ -43,6 +46,7 @@ internal static class PlayScene
 
         PickupRig.Build(director, Pickups);
         HazardRig.Build();
+        PersistentObjects.EnsurePlaced();
         LevelSound();
         yield return 1f;
     }

@@ -3,69 +3,59 @@ using Hollowmere.Engine;
 namespace Hollowmere.Content;
 
 /// <summary>
-/// Every sound of the game, synthesized on first use from fixed seeds (the same samples every run) and
-/// kept for the life of the process, so later scene builds reuse them.
+/// Every sound of the game, synthesized from fixed seeds (the same samples every run) on worker threads
+/// from the first use of <see cref="Instance"/>, and kept for the life of the process, so later scene
+/// builds reuse them. Each property waits only for its own sounds, so a scene build that asks for the long
+/// loops (music, ambiance) last has them made while it builds everything else.
 /// </summary>
 internal sealed class SoundBank
 {
     private static readonly Lazy<SoundBank> Shared = new(() => new SoundBank(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The process's sounds, synthesized on the first call.</summary>
-    public static SoundBank Instance => Shared.Value;
+    // Each sound has its own seeded generator, so making them side by side gives the same samples.
+    private readonly Task<AudioClip> music = Make(() => Clip("MenuMusic", SoundRecipes.MenuMusic(new Synth(6))));
+    private readonly Task<AudioClip> ambiance = Make(() => Clip("Ambiance", SoundRecipes.Ambiance(new Synth(7))));
+    private readonly Task<AudioClip[]> attack = Make(() => Many("ZombieAttack", 3, SoundRecipes.Growl));
+    private readonly Task<AudioClip[]> dead = Make(() => Many("ZombieDead", 3, SoundRecipes.DeathGroan));
+    private readonly Task<AudioClip[]> death = Make(() => Many("PlayerDeath", 2, SoundRecipes.PlayerDeath));
+    private readonly Task<AudioClip[]> shortOnes = Make(() => new[]
+    {
+        Clip("GunShot", SoundRecipes.GunShot(new Synth(1))), Clip("GunReload", SoundRecipes.Reload(new Synth(2))),
+        Clip("ButtonClick", SoundRecipes.Click(new Synth(3))), Clip("HeartBeat", SoundRecipes.HeartBeat(new Synth(4))),
+        Clip("Pickup", SoundRecipes.Pickup(new Synth(5))),
+    });
+    private readonly Task<AudioClip[]> pain = Make(() => Many("Pain", 3, SoundRecipes.Pain));
+    private readonly Task<AudioClip[]> breath = Make(() => Many("Breath", 2, SoundRecipes.Breath));
+    private readonly Task<AudioClip[]> trap = Make(() => Many("Trap", 2, SoundRecipes.Trap));
 
     private SoundBank()
     {
-        // Each sound has its own seeded generator, so making them side by side gives the same samples.
-        AudioClip? gunShot = null, reload = null, click = null, heart = null, pickup = null, music = null, ambiance = null;
-        AudioClip[]? attack = null, dead = null, pain = null, death = null, breath = null, trap = null;
-        Parallel.Invoke(
-            () => music = Clip("MenuMusic", SoundRecipes.MenuMusic(new Synth(6))),
-            () => ambiance = Clip("Ambiance", SoundRecipes.Ambiance(new Synth(7))),
-            () => attack = Many("ZombieAttack", 3, (s, k) => SoundRecipes.Growl(s, k)),
-            () => dead = Many("ZombieDead", 3, (s, k) => SoundRecipes.DeathGroan(s, k)),
-            () => death = Many("PlayerDeath", 2, (s, k) => SoundRecipes.PlayerDeath(s, k)),
-            () =>
-            {
-                gunShot = Clip("GunShot", SoundRecipes.GunShot(new Synth(1)));
-                reload = Clip("GunReload", SoundRecipes.Reload(new Synth(2)));
-                click = Clip("ButtonClick", SoundRecipes.Click(new Synth(3)));
-                heart = Clip("HeartBeat", SoundRecipes.HeartBeat(new Synth(4)));
-                pickup = Clip("Pickup", SoundRecipes.Pickup(new Synth(5)));
-            },
-            () =>
-            {
-                pain = Many("Pain", 3, (s, k) => SoundRecipes.Pain(s, k));
-                breath = Many("Breath", 2, (s, k) => SoundRecipes.Breath(s, k));
-                trap = Many("Trap", 2, (s, k) => SoundRecipes.Trap(s, k));
-            });
-        GunShot = gunShot!;
-        GunReload = reload!;
-        ButtonClick = click!;
-        ZombieAttack = attack!;
-        ZombieDead = dead!;
-        Pain = pain!;
-        PlayerDeath = death!;
-        HeartBeat = heart!;
-        Pickup = pickup!;
-        Breath = breath!;
-        Trap = trap!;
-        MenuMusic = music!;
-        Ambiance = ambiance!;
     }
 
-    public AudioClip GunShot { get; }
-    public AudioClip GunReload { get; }
-    public AudioClip ButtonClick { get; }
-    public AudioClip[] ZombieAttack { get; }
-    public AudioClip[] ZombieDead { get; }
-    public AudioClip[] Pain { get; }
-    public AudioClip[] PlayerDeath { get; }
-    public AudioClip HeartBeat { get; }
-    public AudioClip Pickup { get; }
-    public AudioClip[] Breath { get; }
-    public AudioClip[] Trap { get; }
-    public AudioClip MenuMusic { get; }
-    public AudioClip Ambiance { get; }
+    /// <summary>The process's sounds; the first call starts their synthesis and returns at once.</summary>
+    public static SoundBank Instance => Shared.Value;
+
+    /// <summary>Starts the synthesis (if it has not started) without waiting for any sound.</summary>
+    public static void BeginLoading() => _ = Shared.Value;
+
+    public AudioClip GunShot => Wait(shortOnes)[0];
+    public AudioClip GunReload => Wait(shortOnes)[1];
+    public AudioClip ButtonClick => Wait(shortOnes)[2];
+    public AudioClip HeartBeat => Wait(shortOnes)[3];
+    public AudioClip Pickup => Wait(shortOnes)[4];
+    public AudioClip[] ZombieAttack => Wait(attack);
+    public AudioClip[] ZombieDead => Wait(dead);
+    public AudioClip[] Pain => Wait(pain);
+    public AudioClip[] PlayerDeath => Wait(death);
+    public AudioClip[] Breath => Wait(breath);
+    public AudioClip[] Trap => Wait(trap);
+    public AudioClip MenuMusic => Wait(music);
+    public AudioClip Ambiance => Wait(ambiance);
+
+    private static Task<T> Make<T>(Func<T> synthesize) => Task.Run(synthesize);
+
+    /// <summary>The finished sounds; a synthesis that threw throws its own exception here, every time.</summary>
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, 1, Synth.Rate);
 

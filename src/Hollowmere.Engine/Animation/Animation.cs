@@ -148,6 +148,16 @@ public sealed class Animation : Behaviour
         foreach (var s in states) s.PositionChannels = null;
     }
 
+    /// <summary>
+    /// Binds every listed clip to its parts now instead of at the clip's first pose, so the frame that first
+    /// plays it finds and allocates nothing (a scene builder calls it once the parts and clips are in place).
+    /// </summary>
+    public void BindNow()
+    {
+        foreach (var s in states)
+            if (s.PositionChannels is null) Bind(s);
+    }
+
     /// <inheritdoc />
     protected internal override void OnEnable()
     {

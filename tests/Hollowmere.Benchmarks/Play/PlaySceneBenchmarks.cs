@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Hollowmere.Content;
 using Hollowmere.Engine;
 using Hollowmere.Game;
@@ -9,59 +11,94 @@ namespace Hollowmere.Benchmarks.Play;
 /// <summary>
 /// The real level "Playgame": building it (objects, merged scenery, colliders, the navigation bake; the
 /// sounds come from the process's cache after the first build) and one headless 0.01 s frame of steady play
-/// with its 14 zombies awake and chasing a player who stands at the start (kept alive). Setup prints the
-/// first build of the process (with the sound synthesis) and p50, p99 and worst of the first
-/// <see cref="ProbeFrames"/> frames from the moment the points switch on.
+/// with its 14 zombies awake and chasing a player who stands at the start (kept alive). Setup prints what
+/// <see cref="PlaySceneStart"/> measures: the process's first build and its first fight. The code is
+/// compiled as `dotnet build` leaves it (just in time), with the game program's runtime setting (no
+/// instrumented tier); `level-start` on a ready-to-run publish measures the shipped form.
 /// </summary>
-[SimpleJob(warmupCount: 2, iterationCount: 8)]
+[Config(typeof(ShippedRuntime))]
 [MemoryDiagnoser]
 public class PlaySceneBenchmarks
 {
-    private const int ProbeFrames = 3000;
-    private const double FrameDelta = 0.01;
+    /// <summary>The game program's runtime setting (its project file has TieredPGO off).</summary>
+    private sealed class ShippedRuntime : ManualConfig
+    {
+        public ShippedRuntime() =>
+            AddJob(Job.Default.WithWarmupCount(2).WithIterationCount(8).WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")));
+    }
+
     private EngineRuntime rt = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        var first = Stopwatch.StartNew();
-        var cold = Build();
-        var coldMs = first.Elapsed.TotalMilliseconds;
-        cold.Shutdown();
-        Console.WriteLine($"// first build of the process (sound synthesis included): {coldMs:F1} ms");
-        rt = Build();
-        while (!InGameManager.Instance.enemyPoints.Exists(p => p!.ActiveSelf)) Frame();
-        var times = new double[ProbeFrames];
-        for (var i = 0; i < ProbeFrames; i++)
-        {
-            var t = Stopwatch.GetTimestamp();
-            Frame();
-            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        }
-        Array.Sort(times);
-        var zombies = rt.World.FindObjectsOfType<Enemy>().Count(e => e.Enabled);
-        Console.WriteLine($"// play frames from the points' switch-on ({zombies} zombies placed at the end): p50 {times[ProbeFrames / 2]:F3} ms, p99 {times[(int)(ProbeFrames * 0.99)]:F3} ms, worst {times[^1]:F3} ms");
-    }
+    public void Setup() => rt = PlaySceneStart.Run(Console.Out);
 
     [Benchmark]
     public int BuildPlayScene()
     {
-        var built = Build();
+        var built = PlaySceneStart.Build();
         var nodes = NavigationSystem.For(built).NodeCount;
         built.Shutdown();
         return nodes;
     }
 
     [Benchmark]
-    public void PlayFrame() => Frame();
+    public void PlayFrame() => PlaySceneStart.Frame(rt);
+}
 
-    private void Frame()
+/// <summary>
+/// What a player meets first in a fresh process: the first build of the play scene (the first use of the
+/// engine, game and level code, the sound synthesis and the navigation bake included; nothing is warmed
+/// before it), then p50, p99 and worst of the <see cref="ProbeFrames"/> frames from the moment the enemy
+/// points switch on (the first fight: zombies placed, their code's first use), then the managed bytes of
+/// <see cref="SteadyFrames"/> steady frames after it. Run alone as `level-start` (for a ready-to-run build)
+/// or as the benchmark's setup.
+/// </summary>
+internal static class PlaySceneStart
+{
+    private const int ProbeFrames = 3000;
+    private const int SteadyFrames = 20_000;
+    private const double FrameDelta = 0.01;
+
+    // Kept alive with a health the game could show: a hit (50 on hard) leaves a small number whose text
+    // the runtime keeps ready, as the game's own 0–100 are; a huge one would make a new string every hit,
+    // which no real run does. Five hits in one frame would end the run: Run checks it did not.
+    private const int KeptHealth = 250;
+
+    /// <summary>Measures, prints, and returns a runtime in steady play for the frame benchmark.</summary>
+    public static EngineRuntime Run(TextWriter output)
     {
-        rt.Frame(FrameDelta);
-        GameGlobal.health = 1_000_000;
+        var first = Stopwatch.StartNew();
+        var cold = Build();
+        var coldMs = first.Elapsed.TotalMilliseconds;
+        cold.Shutdown();
+        output.WriteLine($"// first build of the process (sound synthesis and bake included): {coldMs:F1} ms");
+
+        var rt = Build();
+        // The director switches the points off at its start and on when the player's timeline says so.
+        var frames = 0;
+        while (PointsOn() && frames < 100) frames += Step(rt);
+        while (!PointsOn() && frames < 100_000) frames += Step(rt);
+        if (!PointsOn()) throw new InvalidOperationException($"The enemy points never switched on in {frames} frames.");
+        var times = new double[ProbeFrames];
+        for (var i = 0; i < ProbeFrames; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            Frame(rt);
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        var zombies = rt.World.FindObjectsOfType<Enemy>().Count(e => e.Enabled);
+        output.WriteLine($"// play frames from the points' switch-on at frame {frames} ({zombies} zombies placed at the end): p50 {times[ProbeFrames / 2]:F3} ms, p99 {times[(int)(ProbeFrames * 0.99)]:F3} ms, worst {times[^1]:F3} ms");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < SteadyFrames; i++) Frame(rt);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"// managed bytes over the next {SteadyFrames} frames: {bytes} B ({bytes / (double)SteadyFrames:F2} B a frame)");
+        if (GameGlobal.gameState != Enums.GameState.play) throw new InvalidOperationException($"The run left play ({GameGlobal.gameState}): the frames measured were not a fight.");
+        return rt;
     }
 
-    private static EngineRuntime Build()
+    public static EngineRuntime Build()
     {
         GameStatics.ResetAll();
         GameGlobal.gameDifficulty = Enums.GameDifficulty.hard;
@@ -71,4 +108,18 @@ public class PlaySceneBenchmarks
         _ = NavigationSystem.For(runtime).NodeCount;
         return runtime;
     }
+
+    public static void Frame(EngineRuntime rt)
+    {
+        rt.Frame(FrameDelta);
+        GameGlobal.health = KeptHealth;
+    }
+
+    private static int Step(EngineRuntime rt)
+    {
+        Frame(rt);
+        return 1;
+    }
+
+    private static bool PointsOn() => InGameManager.Instance.enemyPoints.Exists(p => p!.ActiveSelf);
 }

@@ -45,6 +45,22 @@ public class SoundTests
     }
 
     [Fact]
+    public void sounds_made_on_worker_threads_while_a_scene_builds_are_the_samples_of_their_recipes()
+    {
+        SoundBank.BeginLoading();
+        SoundBank.BeginLoading();
+        var bank = SoundBank.Instance;
+
+        Assert.Equal(SoundRecipes.MenuMusic(new Synth(6)), bank.MenuMusic.Samples);
+        Assert.Equal(SoundRecipes.Ambiance(new Synth(7)), bank.Ambiance.Samples);
+        Assert.Equal(SoundRecipes.GunShot(new Synth(1)), bank.GunShot.Samples);
+        for (var k = 0; k < bank.ZombieAttack.Length; k++)
+            Assert.Equal(SoundRecipes.Growl(new Synth(100 + 10 * k + "ZombieAttack".Length), k), bank.ZombieAttack[k].Samples);
+        Assert.NotEqual(bank.Pain[0].Samples, bank.Pain[1].Samples);
+        Assert.Same(bank, SoundBank.Instance);
+    }
+
+    [Fact]
     public void the_audio_manager_gets_a_clip_on_every_source_and_the_loops_loop()
     {
         Hollowmere.Game.GameStatics.ResetAll();

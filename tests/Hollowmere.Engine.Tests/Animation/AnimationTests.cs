@@ -295,6 +295,42 @@ public class AnimationTests
         Assert.Equal(3f, launcher.stopTime, 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Clips_bound_while_the_scene_builds_pose_and_blend_as_clips_bound_at_their_first_pose(bool bindAtBuild)
+    {
+        LogGuard.ExpectWarning("animates 'Gone'");
+        var rt = Rig(() =>
+        {
+            var missing = new AnimationClip("missing");
+            missing.Track("Gone").Position.Add(0f, Vector3.One);
+            anim.AddClip(missing).Layer = 1;
+            if (bindAtBuild) anim.BindNow();
+        });
+        anim.Play("slide");
+        anim.Play("missing");
+        rt.Seconds(0.5);
+        anim.CrossFade("hold", 0.5f);
+        var seen = new List<float>();
+        for (var i = 0; i < 3; i++)
+        {
+            rt.Seconds(0.25);
+            seen.Add(arm.LocalPosition.X);
+        }
+
+        // Half a second in, the cross-fade from 0.5 → 1 towards 5 (halfway at 0.75 s, done at 1 s).
+        Assert.Equal(new[] { (0.75f + 5f) / 2f, 5f, 5f }, seen.ToArray(), new Tolerance(1e-3f));
+        Assert.Single(rt.Log.Entries, e => e.Message.Contains("animates 'Gone'"));
+    }
+
+    private sealed class Tolerance(float within) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= within;
+
+        public int GetHashCode(float value) => 0;
+    }
+
     [Fact]
     public void Unknown_names_missing_parts_and_bad_numbers_are_harmless_and_reported_once()
     {
