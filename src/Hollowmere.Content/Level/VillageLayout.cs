@@ -67,14 +67,24 @@ internal static class VillageLayout
                 var lane = MathF.Max(0f, 1f - LaneDistance(new Vector2(x, z)) / 2.2f);
                 corners[i, j] = Mix(grass, MeshBuilder.Tint(Dirt, 0.9f + kit.Range(-0.06f, 0.06f)), MathF.Min(1f, lane * 1.6f));
             }
-        for (var i = 0; i < n; i++)
-            for (var j = 0; j < n; j++)
-            {
-                var x0 = -LevelPlan.Half + i * cell;
-                var z0 = -LevelPlan.Half + j * cell;
-                kit.Lit.Quad(new Vector3(x0, 0, z0 + cell), new Vector3(x0 + cell, 0, z0 + cell), new Vector3(x0 + cell, 0, z0), new Vector3(x0, 0, z0),
-                    corners[i, j + 1], corners[i + 1, j + 1], corners[i + 1, j], corners[i, j]);
-            }
+        // One texel per corner, read bilinearly: the same blend between corners as a mesh of 1-unit
+        // cells, for two triangles instead of thousands (small triangles are what software GL pays for).
+        // Texture rows run from the top, uv from the bottom: north is the first row.
+        var colours = new Texture("GroundColours", n + 1, n + 1);
+        for (var i = 0; i <= n; i++)
+            for (var j = 0; j <= n; j++) colours.SetPixel(i, n - j, corners[i, j]);
+        colours.Apply();
+        var h = LevelPlan.Half;
+        static Vector2 Uv(float x, float z, int texels) => new((x + LevelPlan.Half + 0.5f) / texels, (z + LevelPlan.Half + 0.5f) / texels);
+        var mesh = new Mesh("Ground")
+        {
+            Vertices = new[] { new Vector3(-h, 0, h), new Vector3(h, 0, h), new Vector3(h, 0, -h), new Vector3(-h, 0, -h) },
+            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            UV = new[] { Uv(-h, h, n + 1), Uv(h, h, n + 1), Uv(h, -h, n + 1), Uv(-h, -h, n + 1) },
+            Colors = new[] { Color.White, Color.White, Color.White, Color.White },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        kit.Ground(mesh, colours);
         kit.Collider(new Vector3(0f, -0.5f, 0f), new Vector3(LevelPlan.Size + 4f, 1f, LevelPlan.Size + 4f));
     }
 
