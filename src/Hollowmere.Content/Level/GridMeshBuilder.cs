@@ -14,13 +14,16 @@ internal sealed class GridMeshBuilder(string name, float cellSize)
 
     public bool IsEmpty => cells.Count == 0;
 
-    /// <inheritdoc cref="MeshBuilder.Box"/>
-    public void Box(Vector3 centre, Vector3 size, Color color, Quaternion? rotation = null, float shade = 0.08f) =>
-        At(centre).Box(centre, size, color, rotation, shade);
+    /// <summary>A box as <see cref="MeshBuilder.Box"/>; one standing upright on the ground gets no bottom face (it could never be seen).</summary>
+    public void Box(Vector3 centre, Vector3 size, Color color, Quaternion? rotation = null, float shade = 0.08f, bool top = true)
+    {
+        var onGround = rotation is null && centre.Y - size.Y / 2f <= 0.001f;
+        At(centre).Box(centre, size, color, rotation, shade, top, bottom: !onGround);
+    }
 
     /// <inheritdoc cref="MeshBuilder.Cylinder"/>
-    public void Cylinder(Vector3 bottom, float radius, float topRadius, float height, int segments, Color color, Quaternion? rotation = null) =>
-        At(bottom).Cylinder(bottom, radius, topRadius, height, segments, color, rotation);
+    public void Cylinder(Vector3 bottom, float radius, float topRadius, float height, int segments, Color color, Quaternion? rotation = null, bool cap = true) =>
+        At(bottom).Cylinder(bottom, radius, topRadius, height, segments, color, rotation, cap);
 
     /// <inheritdoc cref="MeshBuilder.Roof"/>
     public void Roof(Vector3 baseCentre, Vector2 size, float height, float ridge, Color color) =>

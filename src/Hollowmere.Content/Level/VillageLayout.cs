@@ -299,7 +299,8 @@ internal static class VillageLayout
         for (var s = 0f; s <= length; s += 0.5f)
         {
             var p = from + d / length * s;
-            kit.Lit.Box(p + new Vector3(0, 0.8f, 0), new Vector3(0.05f, 1.6f, 0.05f), Iron);
+            // A bar 5 cm across: its top is under a pixel from anywhere, so it is left out.
+            kit.Lit.Box(p + new Vector3(0, 0.8f, 0), new Vector3(0.05f, 1.6f, 0.05f), Iron, top: false);
         }
         var mid = (from + to) / 2;
         var rail = axisX ? new Vector3(length, 0.06f, 0.06f) : new Vector3(0.06f, 0.06f, length);
@@ -370,7 +371,8 @@ internal static class VillageLayout
     private static void DeadTree(LevelKit kit, Vector3 p)
     {
         var h = kit.Range(3.5f, 6f);
-        kit.Lit.Cylinder(p, 0.3f, 0.14f, h, 6, kit.Vary(Bark));
+        // Trunk and branch tips stand over the eye: their tops are never seen.
+        kit.Lit.Cylinder(p, 0.3f, 0.14f, h, 6, kit.Vary(Bark), cap: false);
         var branches = kit.Random.Next(3, 6);
         for (var b = 0; b < branches; b++)
         {
@@ -378,7 +380,7 @@ internal static class VillageLayout
             var yaw = kit.Range(0f, 360f);
             var q = Rotations.Euler(new Vector3(kit.Range(-60f, -25f), yaw, 0f));
             var len = kit.Range(1f, 2.2f);
-            kit.Lit.Cylinder(p + new Vector3(0, y, 0), 0.09f, 0.02f, len, 4, kit.Vary(Bark), q);
+            kit.Lit.Cylinder(p + new Vector3(0, y, 0), 0.09f, 0.02f, len, 4, kit.Vary(Bark), q, cap: false);
         }
         kit.Collider(p + new Vector3(0, h / 2, 0), new Vector3(0.5f, h, 0.5f));
     }
@@ -386,7 +388,7 @@ internal static class VillageLayout
     private static void PineTree(LevelKit kit, Vector3 p)
     {
         var h = kit.Range(5f, 8f);
-        kit.Lit.Cylinder(p, 0.25f, 0.18f, h * 0.4f, 6, kit.Vary(Bark));
+        kit.Lit.Cylinder(p, 0.25f, 0.18f, h * 0.4f, 6, kit.Vary(Bark), cap: false);
         for (var k = 0; k < 3; k++)
         {
             var r = (1.9f - 0.5f * k) * h / 6.5f;

@@ -35,7 +35,7 @@ internal static class LevelFrameSeries
         new("fogoff", (rt, on) => rt.RenderSettings.Fog = !on),
         new("lights1", (rt, on) => rt.Quality.PixelLightCount = on ? 1 : Quality(rt).Lights),
         new("msaa", (rt, on) => rt.Quality.AntiAliasing = on ? (Quality(rt).Msaa == 0 ? 2 : 0) : Quality(rt).Msaa),
-        new("noscenery", (rt, on) => SetActive(rt, "Scenery", !on)),
+        new("noscenery", (rt, on) => SetScenery(rt, !on)),
         new("nozombies", (rt, on) => SetZombies(rt, !on)),
         new("noui", (rt, on) => SetCanvases(rt, !on)),
     };
@@ -186,10 +186,11 @@ internal static class LevelFrameSeries
 
     private static (int Lights, int Msaa, float Far) Quality(EngineRuntime rt) => Chosen[rt];
 
-    private static void SetActive(EngineRuntime rt, string prefix, bool active)
+    // The scenery meshes and the ground (older builds merged the ground into the scenery meshes).
+    private static void SetScenery(EngineRuntime rt, bool active)
     {
         foreach (var o in rt.World.Objects)
-            if (o.Name.StartsWith(prefix, StringComparison.Ordinal) && o.Transform.Parent is null) o.SetActive(active);
+            if ((o.Name.StartsWith("Scenery", StringComparison.Ordinal) || o.Name == "Ground") && o.Transform.Parent is null) o.SetActive(active);
     }
 
     private static void SetZombies(EngineRuntime rt, bool shown)
