@@ -371,7 +371,7 @@ internal static class VillageLayout
     private static void DeadTree(LevelKit kit, Vector3 p)
     {
         var h = kit.Range(3.5f, 6f);
-        // Trunk and branch tips stand over the eye: their tops are never seen.
+        // The trunk's top stands over the eye: it is never seen.
         kit.Lit.Cylinder(p, 0.3f, 0.14f, h, 6, kit.Vary(Bark), cap: false);
         var branches = kit.Random.Next(3, 6);
         for (var b = 0; b < branches; b++)
@@ -380,7 +380,8 @@ internal static class VillageLayout
             var yaw = kit.Range(0f, 360f);
             var q = Rotations.Euler(new Vector3(kit.Range(-60f, -25f), yaw, 0f));
             var len = kit.Range(1f, 2.2f);
-            kit.Lit.Cylinder(p + new Vector3(0, y, 0), 0.09f, 0.02f, len, 4, kit.Vary(Bark), q, cap: false);
+            // A branch ends in a point: a cone, half the triangles of a cut cylinder.
+            kit.Lit.Cylinder(p + new Vector3(0, y, 0), 0.09f, 0f, len, 4, kit.Vary(Bark), q);
         }
         kit.Collider(p + new Vector3(0, h / 2, 0), new Vector3(0.5f, h, 0.5f));
     }

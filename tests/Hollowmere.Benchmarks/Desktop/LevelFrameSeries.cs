@@ -15,7 +15,7 @@ namespace Hollowmere.Benchmarks.Desktop;
 /// at the start, down the long lane, and at the zombies crowding round the player. Each view's frames
 /// are timed one by one from the start of the frame (input, engine frame, drawing, present), and a
 /// candidate change (<c>--case NAME</c>) is toggled frame by frame against the level as built, in one
-/// process; <c>--shots DIR</c> saves a picture of each view. <c>--menu</c> sets the quality the main menu sets on the way into play (one pixel light,
+/// process (<c>before</c>: the scenery as the level drew it before, see <see cref="LevelSceneryAsBefore"/>); <c>--shots DIR</c> saves a picture of each view. <c>--menu</c> sets the quality the main menu sets on the way into play (one pixel light,
 /// 2× anti-aliasing), so the figures are a player's; without it they are the <c>--scene Playgame</c> jump.
 /// </summary>
 internal static class LevelFrameSeries
@@ -36,11 +36,15 @@ internal static class LevelFrameSeries
         new("lights1", (rt, on) => rt.Quality.PixelLightCount = on ? 1 : Quality(rt).Lights),
         new("msaa", (rt, on) => rt.Quality.AntiAliasing = on ? (Quality(rt).Msaa == 0 ? 2 : 0) : Quality(rt).Msaa),
         new("noscenery", (rt, on) => SetScenery(rt, !on)),
+        new("before", (rt, on) => Before(rt).All(on)),
+        new("meshground", (rt, on) => Before(rt).Ground(on)),
+        new("merged", (rt, on) => Before(rt).Merged(on)),
         new("nozombies", (rt, on) => SetZombies(rt, !on)),
         new("noui", (rt, on) => SetCanvases(rt, !on)),
     };
 
     private static readonly Dictionary<EngineRuntime, (int Lights, int Msaa, float Far)> Chosen = new();
+    private static readonly Dictionary<EngineRuntime, LevelSceneryAsBefore> Old = new();
 
     public static int Run(string[] args)
     {
@@ -77,6 +81,7 @@ internal static class LevelFrameSeries
             rt.Quality.AntiAliasing = 2;
         }
         Chosen[rt] = (rt.Quality.PixelLightCount, rt.Quality.AntiAliasing, MainCamera(rt).FarClipPlane);
+        if (candidate.Name is "before" or "meshground" or "merged") Old[rt] = new LevelSceneryAsBefore(rt);
 
         View? held = null;
         void Frame(double dt)
@@ -137,8 +142,16 @@ internal static class LevelFrameSeries
             if (shots is not null)
             {
                 Directory.CreateDirectory(shots);
-                host.RequestScreenshot(Path.Combine(shots, $"{(stereo ? "vr" : "normal")}-{view.Name.Replace(' ', '-')}.png"));
+                var file = $"{(stereo ? "vr" : "normal")}-{view.Name.Replace(' ', '-')}";
+                host.RequestScreenshot(Path.Combine(shots, file + ".png"));
                 host.RunFrame();
+                if (candidate.Name != "none")
+                {
+                    candidate.Set(rt, true);
+                    host.RequestScreenshot(Path.Combine(shots, $"{file}-{candidate.Name}.png"));
+                    host.RunFrame();
+                    candidate.Set(rt, false);
+                }
             }
             for (var i = 0; i < frames * 2; i++)
             {
@@ -185,6 +198,8 @@ internal static class LevelFrameSeries
     private static Camera MainCamera(EngineRuntime rt) => Camera.FindMain(rt.World) ?? throw new InvalidOperationException("The level has no main camera.");
 
     private static (int Lights, int Msaa, float Far) Quality(EngineRuntime rt) => Chosen[rt];
+
+    private static LevelSceneryAsBefore Before(EngineRuntime rt) => Old[rt];
 
     // The scenery meshes and the ground (older builds merged the ground into the scenery meshes).
     private static void SetScenery(EngineRuntime rt, bool active)
