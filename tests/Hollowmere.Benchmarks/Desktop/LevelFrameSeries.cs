@@ -39,11 +39,12 @@ internal static class LevelFrameSeries
         new("before", (rt, on) => Before(rt).All(on)),
         new("meshground", (rt, on) => Before(rt).Ground(on)),
         new("merged", (rt, on) => Before(rt).Merged(on)),
+        new("groundqueue", (rt, on) => GroundLook(rt).RenderQueue = on ? (Quality(rt).GroundQueue == 2000 ? 2001 : 2000) : Quality(rt).GroundQueue),
         new("nozombies", (rt, on) => SetZombies(rt, !on)),
         new("noui", (rt, on) => SetCanvases(rt, !on)),
     };
 
-    private static readonly Dictionary<EngineRuntime, (int Lights, int Msaa, float Far)> Chosen = new();
+    private static readonly Dictionary<EngineRuntime, (int Lights, int Msaa, float Far, int GroundQueue)> Chosen = new();
     private static readonly Dictionary<EngineRuntime, LevelSceneryAsBefore> Old = new();
 
     public static int Run(string[] args)
@@ -80,7 +81,7 @@ internal static class LevelFrameSeries
             rt.Quality.PixelLightCount = 1;
             rt.Quality.AntiAliasing = 2;
         }
-        Chosen[rt] = (rt.Quality.PixelLightCount, rt.Quality.AntiAliasing, MainCamera(rt).FarClipPlane);
+        Chosen[rt] = (rt.Quality.PixelLightCount, rt.Quality.AntiAliasing, MainCamera(rt).FarClipPlane, GroundLook(rt).RenderQueue);
         if (candidate.Name is "before" or "meshground" or "merged") Old[rt] = new LevelSceneryAsBefore(rt);
 
         View? held = null;
@@ -197,7 +198,9 @@ internal static class LevelFrameSeries
 
     private static Camera MainCamera(EngineRuntime rt) => Camera.FindMain(rt.World) ?? throw new InvalidOperationException("The level has no main camera.");
 
-    private static (int Lights, int Msaa, float Far) Quality(EngineRuntime rt) => Chosen[rt];
+    private static (int Lights, int Msaa, float Far, int GroundQueue) Quality(EngineRuntime rt) => Chosen[rt];
+
+    private static Material GroundLook(EngineRuntime rt) => rt.World.Objects.First(o => o.Name == "Ground").GetComponent<MeshRenderer>()!.SharedMaterial!;
 
     private static LevelSceneryAsBefore Before(EngineRuntime rt) => Old[rt];
 

@@ -7,8 +7,9 @@ namespace Hollowmere.Benchmarks.Desktop;
 /// <summary>
 /// The level's scenery as it was drawn before, rebuilt in the same process from what the level builds
 /// now, so old and new can be timed frame by frame: the ground as 1-unit vertex-coloured quads (the
-/// colours read back from the ground's texture), merged with every scenery piece into meshes of up to
-/// 60,000 vertices spanning the whole village, and the camera's far plane at 150 units. Parts can be
+/// colours read back from the ground's texture), every scenery piece merged into meshes of up to 60,000
+/// vertices spanning the whole village, and the camera's far plane at 150 units. The pieces are today's
+/// (without the faces no one sees, which the old level still drew). Parts can be
 /// switched on alone (<see cref="Ground"/>, <see cref="Merged"/>, <see cref="FarPlane"/>) to see what each costs.
 /// </summary>
 internal sealed class LevelSceneryAsBefore
@@ -34,7 +35,6 @@ internal sealed class LevelSceneryAsBefore
         foreach (var look in now.Select(o => o.GetComponent<MeshRenderer>()!.SharedMaterial!).Distinct())
         {
             var meshes = now.Where(o => o.GetComponent<MeshRenderer>()!.SharedMaterial == look).Select(o => o.GetComponent<MeshFilter>()!.Mesh!);
-            if (look == groundLook) meshes = groundMesh.Concat(meshes);
             foreach (var m in Merge(meshes, look.Name)) merged.Add(Place("OldScenery", m, look));
         }
     }
@@ -46,10 +46,9 @@ internal sealed class LevelSceneryAsBefore
         foreach (var o in meshGround) o.SetActive(on);
     }
 
-    /// <summary>Everything (ground quads included) in village-wide meshes instead of cells.</summary>
+    /// <summary>The scenery pieces in village-wide meshes instead of cells.</summary>
     public void Merged(bool on)
     {
-        ground.SetActive(!on);
         foreach (var o in now) o.SetActive(!on);
         foreach (var o in merged) o.SetActive(on);
     }
@@ -60,6 +59,7 @@ internal sealed class LevelSceneryAsBefore
     /// <summary>All of it: the level as drawn before.</summary>
     public void All(bool on)
     {
+        Ground(on);
         Merged(on);
         FarPlane(on);
     }
