@@ -15,7 +15,8 @@ namespace Hollowmere.Benchmarks.Desktop;
 /// at the start, down the long lane, and at the zombies crowding round the player. Each view's frames
 /// are timed one by one from the start of the frame (input, engine frame, drawing, present), and a
 /// candidate change (<c>--case NAME</c>) is toggled frame by frame against the level as built, in one
-/// process (<c>before</c>: the scenery as the level drew it before, see <see cref="LevelSceneryAsBefore"/>); <c>--shots DIR</c> saves a picture of each view. <c>--menu</c> sets the quality the main menu sets on the way into play (one pixel light,
+/// process (<c>before</c>: the scenery as the level drew it before, see <see cref="LevelSceneryAsBefore"/>); <c>--shots DIR</c> saves a picture of each view;
+/// <c>--view X Z YAW</c> adds a view of one's own, <c>--corner</c> one into the start's corner walls. <c>--menu</c> sets the quality the main menu sets on the way into play (one pixel light,
 /// 2× anti-aliasing), so the figures are a player's; without it they are the <c>--scene Playgame</c> jump.
 /// </summary>
 internal static class LevelFrameSeries
@@ -114,6 +115,15 @@ internal static class LevelFrameSeries
         Measure(start);
         Measure(lane);
         if (args.Contains("--corner")) Measure(new View("into the corner", _ => (LevelStart(eye), Look(225f, 0f))));
+        // --view X Z YAW: one more view of one's own, on the ground at (X, Z) turned YAW degrees from north.
+        var at = Array.IndexOf(args, "--view");
+        if (at >= 0 && at + 3 < args.Length)
+        {
+            var x = float.Parse(args[at + 1], CultureInfo.InvariantCulture);
+            var z = float.Parse(args[at + 2], CultureInfo.InvariantCulture);
+            var yaw = float.Parse(args[at + 3], CultureInfo.InvariantCulture);
+            Measure(new View($"at {x} {z} {yaw}", _ => (new Vector3(x, eye, z), Look(yaw, 0f))));
+        }
 
         // Then fast forward until the zombies are up and crowding round the player standing at the start.
         rt.Clock.TimeScale = 10f;
