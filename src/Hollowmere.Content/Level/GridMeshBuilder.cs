@@ -12,8 +12,6 @@ internal sealed class GridMeshBuilder(string name, float cellSize)
 {
     private readonly SortedDictionary<(int X, int Z), MeshBuilder> cells = new();
 
-    public bool IsEmpty => cells.Count == 0;
-
     /// <summary>A box as <see cref="MeshBuilder.Box"/>; one standing upright on the ground gets no bottom face (it could never be seen).</summary>
     public void Box(Vector3 centre, Vector3 size, Color color, Quaternion? rotation = null, float shade = 0.08f, bool top = true)
     {

@@ -24,7 +24,7 @@ internal sealed class LevelKit
     /// <summary>The layout's own generator: the same village every run, whatever the game's seed.</summary>
     public System.Random Random { get; }
 
-    /// <summary>Lit scenery (ground, walls, roofs, trees, stones).</summary>
+    /// <summary>Lit scenery (walls, roofs, trees, stones), cut by ground cell.</summary>
     public GridMeshBuilder Lit => lit;
 
     /// <summary>Self-lit scenery (windows, lantern glass, candles) that fog still dims.</summary>

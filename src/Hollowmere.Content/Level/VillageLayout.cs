@@ -389,6 +389,7 @@ internal static class VillageLayout
     private static void PineTree(LevelKit kit, Vector3 p)
     {
         var h = kit.Range(5f, 8f);
+        // The trunk's top is inside the lowest crown.
         kit.Lit.Cylinder(p, 0.25f, 0.18f, h * 0.4f, 6, kit.Vary(Bark), cap: false);
         for (var k = 0; k < 3; k++)
         {
