@@ -75,7 +75,8 @@ internal static class LevelFrameSeries
             Consent = "decline",
             DataDir = dataDir,
         };
-        using var session = GameSession.Start(options, dataDir, null, TextWriter.Null);
+        // The game's warnings and errors go to stderr, beside the figures: a fault in the run is seen.
+        using var session = GameSession.Start(options, dataDir, null, Console.Error);
         var rt = session.Runtime;
         if (menu)
         {
