@@ -7,6 +7,7 @@ using Hollowmere.Benchmarks.Desktop;
 if (args.Length > 0 && args[0] == "frames") return RenderFrameSeries.Run(args[1..]);
 // `window-costs [--msaa]` and `village-costs [stereo]` split the frame's fixed and per-pixel costs.
 if (args.Length > 0 && args[0] == "window-costs") return WindowCostProbe.Run(args[1..]);
+if (args.Length > 0 && args[0] == "level-frames") return LevelFrameSeries.Run(args[1..]);
 if (args.Length > 0 && args[0] == "village-costs") return VillageCostProbe.Run(args[1..]);
 // `level-start` prints the play scene's first build and first fight alone (see PlaySceneStart).
 if (args.Length > 0 && args[0] == "level-start")

@@ -4,14 +4,19 @@ using Hollowmere.Engine;
 namespace Hollowmere.Content;
 
 /// <summary>
-/// Builds the level's unmoving scenery: visual pieces are merged into a few large meshes (one per look),
-/// so the renderer draws the whole village in a handful of calls, while each solid piece also gets its
-/// own collider object for physics and the navigation bake.
+/// Builds the level's unmoving scenery: visual pieces are merged into one mesh per look and ground cell
+/// (so the renderer draws the village in a handful of calls and leaves out the cells out of view), the
+/// ground is one quad coloured by a texture, and each solid piece also gets its own collider object for
+/// physics and the navigation bake.
 /// </summary>
 internal sealed class LevelKit
 {
-    private readonly MeshBuilder lit = new("LevelLit");
-    private readonly MeshBuilder glow = new("LevelGlow");
+    /// <summary>Side of the square ground cells the scenery meshes are cut by, in units.</summary>
+    public const float CellSize = 20f;
+
+    private readonly GridMeshBuilder lit = new("LevelLit", CellSize);
+    private readonly GridMeshBuilder glow = new("LevelGlow", CellSize);
+    private (Mesh Mesh, Texture Colours)? ground;
     private int colliders;
 
     public LevelKit(int seed) => Random = new System.Random(seed);
@@ -19,11 +24,14 @@ internal sealed class LevelKit
     /// <summary>The layout's own generator: the same village every run, whatever the game's seed.</summary>
     public System.Random Random { get; }
 
-    /// <summary>Lit scenery (ground, walls, roofs, trees, stones).</summary>
-    public MeshBuilder Lit => lit;
+    /// <summary>Lit scenery (walls, roofs, trees, stones), cut by ground cell.</summary>
+    public GridMeshBuilder Lit => lit;
 
     /// <summary>Self-lit scenery (windows, lantern glass, candles) that fog still dims.</summary>
-    public MeshBuilder Glow => glow;
+    public GridMeshBuilder Glow => glow;
+
+    /// <summary>The ground: a mesh whose uv reads its colours from <paramref name="colours"/>.</summary>
+    public void Ground(Mesh mesh, Texture colours) => ground = (mesh, colours);
 
     /// <summary>Footprints (x/z min, max) kept free of trees; each build has its own, so runtimes may build side by side.</summary>
     public List<(Vector2 Min, Vector2 Max)> Footprints { get; } = new();
@@ -55,11 +63,17 @@ internal sealed class LevelKit
     /// <summary>Makes the scenery objects from everything added.</summary>
     public void Finish(Material litMaterial, Material glowMaterial)
     {
+        if (ground is var (mesh, colours))
+        {
+            var go = new GameObject("Ground") { IsStatic = true };
+            go.AddComponent<MeshFilter>().Mesh = mesh;
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(litMaterial.Shader, "Ground") { MainTexture = colours };
+        }
         Place("Scenery", lit, litMaterial);
         Place("SceneryGlow", glow, glowMaterial);
     }
 
-    private static void Place(string name, MeshBuilder builder, Material material)
+    private static void Place(string name, GridMeshBuilder builder, Material material)
     {
         var i = 0;
         foreach (var mesh in builder.Build())

@@ -133,7 +133,7 @@ internal static class PlayerRig
     private static void Lens(Camera camera, Color sky)
     {
         camera.NearClipPlane = 0.05f;
-        camera.FarClipPlane = 150f;
+        camera.FarClipPlane = LevelLighting.FogHidesBeyond;
         camera.BackgroundColor = sky;
 
         // A torch on the head: whatever the player looks at is lit.

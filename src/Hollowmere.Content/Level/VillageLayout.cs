@@ -67,14 +67,24 @@ internal static class VillageLayout
                 var lane = MathF.Max(0f, 1f - LaneDistance(new Vector2(x, z)) / 2.2f);
                 corners[i, j] = Mix(grass, MeshBuilder.Tint(Dirt, 0.9f + kit.Range(-0.06f, 0.06f)), MathF.Min(1f, lane * 1.6f));
             }
-        for (var i = 0; i < n; i++)
-            for (var j = 0; j < n; j++)
-            {
-                var x0 = -LevelPlan.Half + i * cell;
-                var z0 = -LevelPlan.Half + j * cell;
-                kit.Lit.Quad(new Vector3(x0, 0, z0 + cell), new Vector3(x0 + cell, 0, z0 + cell), new Vector3(x0 + cell, 0, z0), new Vector3(x0, 0, z0),
-                    corners[i, j + 1], corners[i + 1, j + 1], corners[i + 1, j], corners[i, j]);
-            }
+        // One texel per corner, read bilinearly: the same blend between corners as a mesh of 1-unit
+        // cells, for two triangles instead of thousands (small triangles are what software GL pays for).
+        // Texture rows run from the top, uv from the bottom: north is the first row.
+        var colours = new Texture("GroundColours", n + 1, n + 1);
+        for (var i = 0; i <= n; i++)
+            for (var j = 0; j <= n; j++) colours.SetPixel(i, n - j, corners[i, j]);
+        colours.Apply();
+        var h = LevelPlan.Half;
+        static Vector2 Uv(float x, float z, int texels) => new((x + LevelPlan.Half + 0.5f) / texels, (z + LevelPlan.Half + 0.5f) / texels);
+        var mesh = new Mesh("Ground")
+        {
+            Vertices = new[] { new Vector3(-h, 0, h), new Vector3(h, 0, h), new Vector3(h, 0, -h), new Vector3(-h, 0, -h) },
+            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            UV = new[] { Uv(-h, h, n + 1), Uv(h, h, n + 1), Uv(h, -h, n + 1), Uv(-h, -h, n + 1) },
+            Colors = new[] { Color.White, Color.White, Color.White, Color.White },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        kit.Ground(mesh, colours);
         kit.Collider(new Vector3(0f, -0.5f, 0f), new Vector3(LevelPlan.Size + 4f, 1f, LevelPlan.Size + 4f));
     }
 
@@ -289,7 +299,8 @@ internal static class VillageLayout
         for (var s = 0f; s <= length; s += 0.5f)
         {
             var p = from + d / length * s;
-            kit.Lit.Box(p + new Vector3(0, 0.8f, 0), new Vector3(0.05f, 1.6f, 0.05f), Iron);
+            // A bar 5 cm across: its top is under a pixel from anywhere, so it is left out.
+            kit.Lit.Box(p + new Vector3(0, 0.8f, 0), new Vector3(0.05f, 1.6f, 0.05f), Iron, top: false);
         }
         var mid = (from + to) / 2;
         var rail = axisX ? new Vector3(length, 0.06f, 0.06f) : new Vector3(0.06f, 0.06f, length);
@@ -360,7 +371,8 @@ internal static class VillageLayout
     private static void DeadTree(LevelKit kit, Vector3 p)
     {
         var h = kit.Range(3.5f, 6f);
-        kit.Lit.Cylinder(p, 0.3f, 0.14f, h, 6, kit.Vary(Bark));
+        // The trunk's top stands over the eye: it is never seen.
+        kit.Lit.Cylinder(p, 0.3f, 0.14f, h, 6, kit.Vary(Bark), cap: false);
         var branches = kit.Random.Next(3, 6);
         for (var b = 0; b < branches; b++)
         {
@@ -368,7 +380,8 @@ internal static class VillageLayout
             var yaw = kit.Range(0f, 360f);
             var q = Rotations.Euler(new Vector3(kit.Range(-60f, -25f), yaw, 0f));
             var len = kit.Range(1f, 2.2f);
-            kit.Lit.Cylinder(p + new Vector3(0, y, 0), 0.09f, 0.02f, len, 4, kit.Vary(Bark), q);
+            // A branch ends in a point: a cone, half the triangles of a cut cylinder.
+            kit.Lit.Cylinder(p + new Vector3(0, y, 0), 0.09f, 0f, len, 4, kit.Vary(Bark), q);
         }
         kit.Collider(p + new Vector3(0, h / 2, 0), new Vector3(0.5f, h, 0.5f));
     }
@@ -376,7 +389,8 @@ internal static class VillageLayout
     private static void PineTree(LevelKit kit, Vector3 p)
     {
         var h = kit.Range(5f, 8f);
-        kit.Lit.Cylinder(p, 0.25f, 0.18f, h * 0.4f, 6, kit.Vary(Bark));
+        // The trunk's top is inside the lowest crown.
+        kit.Lit.Cylinder(p, 0.25f, 0.18f, h * 0.4f, 6, kit.Vary(Bark), cap: false);
         for (var k = 0; k < 3; k++)
         {
             var r = (1.9f - 0.5f * k) * h / 6.5f;

@@ -50,25 +50,31 @@ internal sealed class MeshBuilder(string name)
         triangles.AddRange([i, i + 1, i + 2]);
     }
 
-    /// <summary>A box of <paramref name="size"/> centred at <paramref name="centre"/>, turned by <paramref name="rotation"/>.</summary>
-    public void Box(Vector3 centre, Vector3 size, Color color, Quaternion? rotation = null, float shade = 0.08f)
+    /// <summary>
+    /// A box of <paramref name="size"/> centred at <paramref name="centre"/>, turned by <paramref name="rotation"/>;
+    /// a face no one can see (the bottom of a box on the ground) can be left out.
+    /// </summary>
+    public void Box(Vector3 centre, Vector3 size, Color color, Quaternion? rotation = null, float shade = 0.08f, bool top = true, bool bottom = true)
     {
         var q = rotation ?? Quaternion.Identity;
         var h = size * 0.5f;
         Vector3 P(float x, float y, float z) => centre + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
-        var top = Tint(color, 1f + shade);
+        var topColor = Tint(color, 1f + shade);
         var side = color;
-        var bottom = Tint(color, 1f - 2 * shade);
+        var bottomColor = Tint(color, 1f - 2 * shade);
         Quad(P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1), P(-1, -1, -1), side);
         Quad(P(1, 1, 1), P(-1, 1, 1), P(-1, -1, 1), P(1, -1, 1), Tint(side, 1f - shade));
         Quad(P(-1, 1, 1), P(-1, 1, -1), P(-1, -1, -1), P(-1, -1, 1), Tint(side, 1f - 0.5f * shade));
         Quad(P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), P(1, -1, -1), Tint(side, 1f + 0.5f * shade));
-        Quad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1), top);
-        Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), bottom);
+        if (top) Quad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1), topColor);
+        if (bottom) Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), bottomColor);
     }
 
-    /// <summary>An upright cylinder (or a cone when <paramref name="topRadius"/> is 0) standing on <paramref name="bottom"/>.</summary>
-    public void Cylinder(Vector3 bottom, float radius, float topRadius, float height, int segments, Color color, Quaternion? rotation = null)
+    /// <summary>
+    /// An upright cylinder (or a cone when <paramref name="topRadius"/> is 0) standing on <paramref name="bottom"/>,
+    /// closed at the top unless <paramref name="cap"/> is false (a top no one sees from below).
+    /// </summary>
+    public void Cylinder(Vector3 bottom, float radius, float topRadius, float height, int segments, Color color, Quaternion? rotation = null, bool cap = true)
     {
         var q = rotation ?? Quaternion.Identity;
         Vector3 P(float angle, float r, float y) => bottom + Vector3.Transform(new Vector3(MathF.Cos(angle) * r, y, MathF.Sin(angle) * r), q);
@@ -79,7 +85,7 @@ internal sealed class MeshBuilder(string name)
             var shade = Tint(color, 0.9f + 0.2f * (s % 2));
             if (topRadius > 0f) Quad(P(a0, topRadius, height), P(a1, topRadius, height), P(a1, radius, 0), P(a0, radius, 0), shade);
             else Triangle(P(a0, 0, height), P(a1, radius, 0), P(a0, radius, 0), shade);
-            if (topRadius > 0f) Triangle(bottom + Vector3.Transform(new Vector3(0, height, 0), q), P(a1, topRadius, height), P(a0, topRadius, height), Tint(color, 1.08f));
+            if (topRadius > 0f && cap) Triangle(bottom + Vector3.Transform(new Vector3(0, height, 0), q), P(a1, topRadius, height), P(a0, topRadius, height), Tint(color, 1.08f));
         }
     }
 

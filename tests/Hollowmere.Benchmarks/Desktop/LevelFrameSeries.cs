@@ -1,0 +1,263 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Hollowmere.Desktop;
+using Hollowmere.Desktop.Tools;
+using Hollowmere.Desktop.Window;
+using Hollowmere.Engine;
+using Hollowmere.Game;
+
+namespace Hollowmere.Benchmarks.Desktop;
+
+/// <summary>
+/// The real level "Playgame" in the window, built through Content as the program builds it (consent
+/// declined, the view chosen on the command line), its camera held at fixed views while the game runs:
+/// at the start, down the long lane, and at the zombies crowding round the player. Each view's frames
+/// are timed one by one from the start of the frame (input, engine frame, drawing, present), and a
+/// candidate change (<c>--case NAME</c>) is toggled frame by frame against the level as built, in one
+/// process (<c>before</c>: the scenery as the level drew it before, see <see cref="LevelSceneryAsBefore"/>); <c>--shots DIR</c> saves a picture of each view;
+/// <c>--view X Z YAW</c> adds a view of one's own, <c>--corner</c> one into the start's corner walls. <c>--menu</c> sets the quality the main menu sets on the way into play (one pixel light,
+/// 2× anti-aliasing), so the figures are a player's; without it they are the <c>--scene Playgame</c> jump.
+/// </summary>
+internal static class LevelFrameSeries
+{
+    private const int WarmupFrames = 120;
+
+    /// <summary>A fixed place and way of looking (yaw and pitch in degrees), or one worked out each frame.</summary>
+    private sealed record View(string Name, Func<EngineRuntime, (Vector3 Position, Quaternion Rotation)> Pose);
+
+    /// <summary>A change toggled frame by frame against the level as built.</summary>
+    private sealed record Case(string Name, Action<EngineRuntime, bool> Set);
+
+    private static readonly Case[] Cases =
+    {
+        new("none", (_, _) => { }),
+        new("far150", (rt, on) => MainCamera(rt).FarClipPlane = on ? 150f : Quality(rt).Far),
+        new("fogoff", (rt, on) => rt.RenderSettings.Fog = !on),
+        new("lights1", (rt, on) => rt.Quality.PixelLightCount = on ? 1 : Quality(rt).Lights),
+        new("msaa", (rt, on) => rt.Quality.AntiAliasing = on ? (Quality(rt).Msaa == 0 ? 2 : 0) : Quality(rt).Msaa),
+        new("noscenery", (rt, on) => SetScenery(rt, !on)),
+        new("before", (rt, on) => Before(rt).All(on)),
+        new("meshground", (rt, on) => Before(rt).Ground(on)),
+        new("merged", (rt, on) => Before(rt).Merged(on)),
+        new("groundqueue", (rt, on) => GroundLook(rt).RenderQueue = on ? (Quality(rt).GroundQueue == 2000 ? 2001 : 2000) : Quality(rt).GroundQueue),
+        new("nozombies", (rt, on) => SetZombies(rt, !on)),
+        new("noui", (rt, on) => SetCanvases(rt, !on)),
+    };
+
+    private static readonly Dictionary<EngineRuntime, (int Lights, int Msaa, float Far, int GroundQueue)> Chosen = new();
+    private static readonly Dictionary<EngineRuntime, LevelSceneryAsBefore> Old = new();
+
+    public static int Run(string[] args)
+    {
+        var stereo = args.Contains("stereo");
+        var menu = args.Contains("--menu");
+        var frames = 400;
+        var caseName = "none";
+        string? shots = null;
+        for (var i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) frames = n;
+            if (args[i] == "--case") caseName = args[i + 1];
+            if (args[i] == "--shots") shots = args[i + 1];
+        }
+        var candidate = Cases.FirstOrDefault(c => c.Name == caseName)
+            ?? throw new ArgumentException($"unknown case '{caseName}' (known: {string.Join(", ", Cases.Select(c => c.Name))})");
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "hollowmere-level-frames-" + Environment.ProcessId);
+        var options = new LaunchOptions
+        {
+            Scene = "Playgame",
+            ViewMode = stereo ? Enums.GameMode.vr : Enums.GameMode.normal,
+            // Walks only with the axes and fires only with "Fire1": the player stands where it starts.
+            Controller = stereo ? Enums.GameController.gamepad : Enums.GameController.manual,
+            Difficulty = Enums.GameDifficulty.medium,
+            Consent = "decline",
+            DataDir = dataDir,
+        };
+        // The game's warnings and errors go to stderr, beside the figures: a fault in the run is seen.
+        using var session = GameSession.Start(options, dataDir, null, Console.Error);
+        var rt = session.Runtime;
+        if (menu)
+        {
+            rt.Quality.PixelLightCount = 1;
+            rt.Quality.AntiAliasing = 2;
+        }
+        Chosen[rt] = (rt.Quality.PixelLightCount, rt.Quality.AntiAliasing, MainCamera(rt).FarClipPlane, GroundLook(rt).RenderQueue);
+        if (candidate.Name is "before" or "meshground" or "merged") Old[rt] = new LevelSceneryAsBefore(rt);
+
+        View? held = null;
+        void Frame(double dt)
+        {
+            session.Frame(dt);
+            GameGlobal.health = 1_000_000;
+            if (held is null) return;
+            var (p, r) = held.Pose(rt);
+            MainCamera(rt).Transform.SetPositionAndRotation(p, r);
+        }
+        using var host = new WindowHost(rt, new WindowOptions { Uncapped = true }, runFrame: Frame);
+        if (!host.Open(out var reason)) throw new InvalidOperationException("A display is needed (xvfb-run): " + reason);
+        var stats = host.Drawer!.Stats;
+        var eye = MainCamera(rt).Transform.Position.Y;
+
+        Console.WriteLine($"# Level \"Playgame\", {(stereo ? "phone-VR" : "normal")} view, {(menu ? "quality as the main menu sets it" : "the --scene jump's quality")} " +
+            $"(pixel lights {rt.Quality.PixelLightCount}, anti-aliasing {rt.Quality.AntiAliasing}), 1280×720 uncapped, {frames} frames per loop, case '{candidate.Name}'; load {Load()}");
+        Console.WriteLine();
+        Console.WriteLine("| view | loop | mean ms | p50 ms | p99 ms | worst ms | fps (mean) | draw calls / frame | per eye | triangles / frame | culled |");
+        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+
+        // The fade from black and the first uploads pass before anything is timed.
+        for (var i = 0; i < WarmupFrames; i++) host.RunFrame();
+
+        // Before the zombies wake the game runs slowed, so both quiet views are timed on an empty village.
+        rt.Clock.TimeScale = 0.2f;
+        var start = new View("start", _ => (LevelStart(eye), Look(45f, 0f)));
+        var lane = new View("main lane", _ => (new Vector3(-34f, eye, -5f), Look(90f, 2f)));
+        Measure(start);
+        Measure(lane);
+        if (args.Contains("--corner")) Measure(new View("into the corner", _ => (LevelStart(eye), Look(225f, 0f))));
+        // --view X Z YAW: one more view of one's own, on the ground at (X, Z) turned YAW degrees from north.
+        var at = Array.IndexOf(args, "--view");
+        if (at >= 0 && at + 3 < args.Length)
+        {
+            var x = float.Parse(args[at + 1], CultureInfo.InvariantCulture);
+            var z = float.Parse(args[at + 2], CultureInfo.InvariantCulture);
+            var yaw = float.Parse(args[at + 3], CultureInfo.InvariantCulture);
+            Measure(new View($"at {x} {z} {yaw}", _ => (new Vector3(x, eye, z), Look(yaw, 0f))));
+        }
+
+        // Then fast forward until the zombies are up and crowding round the player standing at the start.
+        rt.Clock.TimeScale = 10f;
+        held = start;
+        var waited = 0;
+        while (rt.Clock.Time < 70f && waited++ < 20_000) host.RunFrame();
+        rt.Clock.TimeScale = 1f;
+        var crowd = new View("zombie group", r =>
+        {
+            var from = LevelStart(eye);
+            var at = Nearest(r, from);
+            var look = at + new Vector3(0f, 1.2f, 0f) - from;
+            return (from, look.LengthSquared() > 1e-4f ? Rotations.LookRotation(Vector3.Normalize(look), Vector3.UnitY) : Look(45f, 0f));
+        });
+        Measure(crowd);
+        var zombies = PlayStatistics.Zombies();
+        Console.WriteLine();
+        Console.WriteLine($"Zombies placed / drawn at the end: {zombies?.Placed} / {zombies?.Visible}; load {Load()}.");
+        return 0;
+
+        void Measure(View view)
+        {
+            held = view;
+            var baseline = new Loop("level");
+            var changed = new Loop(candidate.Name);
+            for (var i = 0; i < 20; i++) host.RunFrame();
+            if (shots is not null)
+            {
+                Directory.CreateDirectory(shots);
+                var file = $"{(stereo ? "vr" : "normal")}-{view.Name.Replace(' ', '-')}";
+                host.RequestScreenshot(Path.Combine(shots, file + ".png"));
+                host.RunFrame();
+                if (candidate.Name != "none")
+                {
+                    candidate.Set(rt, true);
+                    host.RequestScreenshot(Path.Combine(shots, $"{file}-{candidate.Name}.png"));
+                    host.RunFrame();
+                    candidate.Set(rt, false);
+                }
+            }
+            for (var i = 0; i < frames * 2; i++)
+            {
+                // A B B A: neither loop always follows the other.
+                var on = candidate.Name != "none" && i % 4 is 1 or 2;
+                candidate.Set(rt, on);
+                (on ? changed : baseline).Frame(host, stats);
+            }
+            candidate.Set(rt, false);
+            baseline.Report(view.Name);
+            if (candidate.Name != "none")
+            {
+                changed.Report(view.Name);
+                var a = baseline.Times.Summary();
+                var b = changed.Times.Summary();
+                Console.WriteLine($"| {view.Name} | {candidate.Name} / level | {b.Mean / a.Mean:F2} | {b.P50 / a.P50:F2} | {b.P99 / a.P99:F2} | {b.Worst / a.Worst:F2} | | | | | |");
+            }
+        }
+    }
+
+    private static Vector3 LevelStart(float eye) => new(-33f, eye, -33f);
+
+    private static Quaternion Look(float yaw, float pitch) => Rotations.Euler(new Vector3(pitch, yaw, 0f));
+
+    /// <summary>The drawn zombie nearest <paramref name="from"/> (a point ahead of the start when none is up).</summary>
+    private static Vector3 Nearest(EngineRuntime rt, Vector3 from)
+    {
+        var best = from + new Vector3(10f, -from.Y, 10f);
+        var bestDistance = float.MaxValue;
+        foreach (var body in rt.World.FindObjectsOfType<SkinnedMeshRenderer>())
+        {
+            if (!body.Enabled || !body.GameObject.ActiveInHierarchy) continue;
+            var p = body.Transform.Position;
+            var d = Vector3.DistanceSquared(p, from);
+            if (d < bestDistance && d > 1f)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
+    }
+
+    private static Camera MainCamera(EngineRuntime rt) => Camera.FindMain(rt.World) ?? throw new InvalidOperationException("The level has no main camera.");
+
+    private static (int Lights, int Msaa, float Far, int GroundQueue) Quality(EngineRuntime rt) => Chosen[rt];
+
+    private static Material GroundLook(EngineRuntime rt) => rt.World.Objects.First(o => o.Name == "Ground").GetComponent<MeshRenderer>()!.SharedMaterial!;
+
+    private static LevelSceneryAsBefore Before(EngineRuntime rt) => Old[rt];
+
+    // The scenery meshes and the ground (older builds merged the ground into the scenery meshes).
+    private static void SetScenery(EngineRuntime rt, bool active)
+    {
+        foreach (var o in rt.World.Objects)
+            if ((o.Name.StartsWith("Scenery", StringComparison.Ordinal) || o.Name == "Ground") && o.Transform.Parent is null) o.SetActive(active);
+    }
+
+    private static void SetZombies(EngineRuntime rt, bool shown)
+    {
+        foreach (var r in rt.World.FindObjectsOfType<SkinnedMeshRenderer>()) r.Enabled = shown;
+    }
+
+    private static void SetCanvases(EngineRuntime rt, bool shown)
+    {
+        foreach (var c in rt.World.FindObjectsOfType<Hollowmere.Engine.UI.Canvas>()) c.Enabled = shown;
+    }
+
+    private static string Load() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
+
+    /// <summary>Timed frames of one configuration.</summary>
+    private sealed class Loop(string name)
+    {
+        public FrameTimeSpread Times { get; } = new(100_000);
+        private long drawCalls, eyeDraws, triangles, culled;
+        private int frames;
+
+        public void Frame(WindowHost host, Hollowmere.Desktop.Rendering.FrameStats stats)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            Times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            drawCalls += stats.DrawCalls;
+            eyeDraws += (long)Math.Round(stats.DrawCallsPerEye);
+            triangles += stats.Triangles;
+            culled += stats.Culled;
+            frames++;
+        }
+
+        public void Report(string view)
+        {
+            var s = Times.Summary();
+            var c = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Create(c, $"| {view} | {name} | {s.Mean:F2} | {s.P50:F2} | {s.P99:F2} | {s.Worst:F2} | {1000 / s.Mean:F0} | {drawCalls / (double)frames:F1} | {eyeDraws / (double)frames:F1} | {triangles / (double)frames:F0} | {culled / (double)frames:F1} |"));
+        }
+    }
+}
