@@ -14,7 +14,8 @@ namespace Hollowmere.Engine;
 internal sealed class TriggerTracker
 {
     private readonly PhysicsSystem system;
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    // Room for a crowd inside a trigger from the start.
+    private readonly List<IDynamicTreeProxy> candidates = new(256);
     private readonly List<TriggerPair> changes = new();
     private readonly List<TriggerPair> leaving = new();
     private HashSet<TriggerPair> current = new();
@@ -32,6 +33,10 @@ internal sealed class TriggerTracker
     {
         (previous, current) = (current, previous);
         current.Clear();
+        // Room for a pair per collider from the start: a crowd walking into trigger zones does not grow the sets in play.
+        var room = system.ColliderList.Count;
+        current.EnsureCapacity(room);
+        previous.EnsureCapacity(room);
         foreach (var c in system.ColliderList)
             if (c.IsTrigger && c.Shape is not null) Scan(c);
 

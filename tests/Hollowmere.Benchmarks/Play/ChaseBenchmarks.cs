@@ -32,13 +32,13 @@ public class ChaseBenchmarks
     private const double FrameDelta = 0.01;
     private const int Rounds = 3;
 
-    private EngineRuntime rt = null!;
-    private Player player = null!;
+    internal EngineRuntime rt = null!;
+    internal Player player = null!;
     private Transform head = null!;
     private float yaw;
     private ChaseHazards? hazards;
     private (Vector3 Player, List<Vector3> Points)? places;
-    private readonly List<Vector3> walk = new();
+    internal readonly List<Vector3> walk = new();
 
     /// <summary>Whether the chase the benchmark runs on carries the pickups, trap zones and thrown objects.</summary>
     [Params(false, true)]
@@ -73,7 +73,7 @@ public class ChaseBenchmarks
     [Benchmark]
     public void ChaseFrame() => Frame();
 
-    private void Frame()
+    internal void Frame()
     {
         hazards?.BeforeFrame();
         yaw += 10f * (float)FrameDelta;
@@ -82,7 +82,7 @@ public class ChaseBenchmarks
         GameGlobal.health = 299;
     }
 
-    private void Build(bool withHazards)
+    internal void Build(bool withHazards)
     {
         // The level alone first, to find free standing places on its navigation mesh.
         places ??= StandingPlaces();
@@ -144,6 +144,7 @@ public class ChaseBenchmarks
         var ticks = new long[ProbeFrames];
         long allocated = 0;
         var allocatingFrames = 0;
+        var collections = GC.CollectionCount(0);
         for (var i = 0; i < ProbeFrames; i++)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -158,14 +159,17 @@ public class ChaseBenchmarks
             allocated += bytes;
             if (bytes > 0) allocatingFrames++;
         }
+        collections = GC.CollectionCount(0) - collections;
         var placed = PlayStatistics.Zombies();
+        var worstFrame = Array.IndexOf(ticks, ticks.Max());
         var sorted = ticks.Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
         var measured = ProbeFrames - WarmUpFrames;
         Console.WriteLine(
             $"// Chase probe, {which}, over {ProbeFrames} frames from the chase's start: p50 {sorted[ProbeFrames / 2]:0.000} ms, " +
-            $"p99 {sorted[(int)(ProbeFrames * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms, mean {sorted.Average():0.000} ms, " +
+            $"p99 {sorted[(int)(ProbeFrames * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms (frame {worstFrame}), mean {sorted.Average():0.000} ms, " +
             $"{sorted.Count(t => t > 1.0)} frames over 1 ms, {sorted.Count(t => t > 2.0)} over 2 ms; " +
             $"after {WarmUpFrames} frames: {allocated / (double)measured:0.0} B per frame, {allocatingFrames} of {measured} frames allocated; " +
+            $"{collections} gen-0 collections; " +
             $"placed {placed?.Placed}, visible {placed?.Visible}, killed {PlayStatistics.ZombiesKilled}, player at {player.Transform.Position}" +
             (hazards is null ? "" : "; " + hazards.Summary()));
     }
