@@ -8,5 +8,8 @@ if (args.Length > 0 && args[0] == "frames") return RenderFrameSeries.Run(args[1.
 // `window-costs [--msaa]` and `village-costs [stereo]` split the frame's fixed and per-pixel costs.
 if (args.Length > 0 && args[0] == "window-costs") return WindowCostProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "village-costs") return VillageCostProbe.Run(args[1..]);
+// BenchmarkDotNet runs benchmarks in processes of its own making: they get the game's setting for loop
+// methods (see the project file) through the environment, unless it sets one itself.
+if (Environment.GetEnvironmentVariable("DOTNET_TC_QuickJitForLoops") is null) Environment.SetEnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0");
 BenchmarkSwitcher.FromAssembly(typeof(RenderFrameSeries).Assembly).Run(args);
 return 0;

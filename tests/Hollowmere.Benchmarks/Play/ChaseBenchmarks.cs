@@ -48,6 +48,12 @@ public class ChaseBenchmarks
     public void Setup()
     {
         Console.WriteLine($"// Load average at setup: {LoadAverage()}");
+        Console.WriteLine("// Loop methods compiled optimised at once (TieredCompilation.QuickJitForLoops): " +
+            (AppContext.GetData("System.Runtime.TieredCompilation.QuickJitForLoops") is { } set ? set
+                : Environment.GetEnvironmentVariable("DOTNET_TC_QuickJitForLoops") is "0" ? "false (environment)" : "true (default)"));
+        // What the game's loading screen does before the play scene is built: the engine's code compiled in a throwaway world.
+        EngineWarmUp.Run();
+        Console.WriteLine($"// Engine warm-up (the loading screen's): {EngineWarmUp.Milliseconds:0} ms");
         Build(false);
         Probe("first chase in the process");
         rt.Shutdown();
