@@ -59,6 +59,8 @@ public sealed class Animation : Behaviour
         if (wrapMode != WrapMode.Default) state.WrapMode = wrapMode;
         if (i >= 0) states[i] = state;
         else states.Add(state);
+        // Bound now when its parts are there already (an object hidden until play binds nothing when first shown).
+        if (AllPartsPresent(clip)) Bind(state);
         return state;
     }
 

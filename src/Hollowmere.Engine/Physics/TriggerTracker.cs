@@ -14,10 +14,10 @@ namespace Hollowmere.Engine;
 internal sealed class TriggerTracker
 {
     private readonly PhysicsSystem system;
-    // Room for a crowd inside a trigger from the start.
+    // Room for a crowd inside a trigger, and for its comings and goings, from the start.
     private readonly List<IDynamicTreeProxy> candidates = new(256);
-    private readonly List<TriggerPair> changes = new();
-    private readonly List<TriggerPair> leaving = new();
+    private readonly List<TriggerPair> changes = new(256);
+    private readonly List<TriggerPair> leaving = new(256);
     private HashSet<TriggerPair> current = new();
     private HashSet<TriggerPair> previous = new();
 
