@@ -14,8 +14,11 @@ namespace Hollowmere.Benchmarks.Play;
 /// second), its gaze reticle casting and firing, the HUD, the audio manager, and 200 enemy points, each with a
 /// part-body zombie (agent, body and attack colliders, five clips) on hard. The player cannot die here: its
 /// health is topped up after every frame, so the chase goes on. One operation is one 0.01 s frame.
+/// Before its first build, setup runs <see cref="EngineWarmUp"/>, as the game's loading screen does before the play
+/// scene is built.
 /// Setup also measures the first <see cref="ProbeFrames"/> frames from the chase's start (the frame the points
-/// place their zombies) and prints p50, p99, worst and the bytes allocated per frame after warm-up, twice: for
+/// place their zombies) and prints p50, p99, worst (and which frame), the bytes allocated per frame after warm-up
+/// and the collections in the probe, twice: for
 /// the first chase in the process (its code still being compiled and tiered up as it runs) and for a second
 /// chase built afresh in a new runtime, from its start again, whose code the first one warmed.
 /// Then, in the same process, <see cref="Rounds"/> rounds of two more chases built afresh: one plain and one
@@ -32,13 +35,13 @@ public class ChaseBenchmarks
     private const double FrameDelta = 0.01;
     private const int Rounds = 3;
 
-    internal EngineRuntime rt = null!;
-    internal Player player = null!;
+    private EngineRuntime rt = null!;
+    private Player player = null!;
     private Transform head = null!;
     private float yaw;
     private ChaseHazards? hazards;
     private (Vector3 Player, List<Vector3> Points)? places;
-    internal readonly List<Vector3> walk = new();
+    private readonly List<Vector3> walk = new();
 
     /// <summary>Whether the chase the benchmark runs on carries the pickups, trap zones and thrown objects.</summary>
     [Params(false, true)]
@@ -79,7 +82,7 @@ public class ChaseBenchmarks
     [Benchmark]
     public void ChaseFrame() => Frame();
 
-    internal void Frame()
+    private void Frame()
     {
         hazards?.BeforeFrame();
         yaw += 10f * (float)FrameDelta;
@@ -88,7 +91,7 @@ public class ChaseBenchmarks
         GameGlobal.health = 299;
     }
 
-    internal void Build(bool withHazards)
+    private void Build(bool withHazards)
     {
         // The level alone first, to find free standing places on its navigation mesh.
         places ??= StandingPlaces();
