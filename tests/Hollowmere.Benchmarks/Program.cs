@@ -9,6 +9,10 @@ if (args.Length > 0 && args[0] == "frames") return RenderFrameSeries.Run(args[1.
 if (args.Length > 0 && args[0] == "window-costs") return WindowCostProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "level-frames") return LevelFrameSeries.Run(args[1..]);
 if (args.Length > 0 && args[0] == "village-costs") return VillageCostProbe.Run(args[1..]);
+// BenchmarkDotNet runs benchmarks in processes of its own making: they get the game's compilation settings
+// (see the project file) through the environment, unless it sets them itself.
+if (Environment.GetEnvironmentVariable("DOTNET_TC_QuickJitForLoops") is null) Environment.SetEnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0");
+if (Environment.GetEnvironmentVariable("DOTNET_TieredPGO") is null) Environment.SetEnvironmentVariable("DOTNET_TieredPGO", "0");
 // `level-start` prints the play scene's first build and first fight alone (see PlaySceneStart).
 if (args.Length > 0 && args[0] == "level-start")
 {

@@ -59,6 +59,8 @@ public sealed class Animation : Behaviour
         if (wrapMode != WrapMode.Default) state.WrapMode = wrapMode;
         if (i >= 0) states[i] = state;
         else states.Add(state);
+        // Bound now when its parts are there already (an object hidden until play binds nothing when first shown).
+        if (AllPartsPresent(clip)) Bind(state);
         return state;
     }
 
@@ -159,8 +161,12 @@ public sealed class Animation : Behaviour
     }
 
     /// <inheritdoc />
+    protected internal override void Awake() => BindAhead();
+
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
+        BindAhead();
         GameObject.Runtime.GetSystem<AnimationSystem>()?.Animations.Add(this);
         if (PlayAutomatically && Clip is not null && !IsPlayingAny && !autoPlayed)
         {
@@ -232,6 +238,26 @@ public sealed class Animation : Behaviour
         var fields = s.Clip.FloatTracks;
         for (var i = 0; i < fields.Count && i < s.FieldChannels!.Length; i++)
             if (s.FieldChannels[i] >= 0) mixer.AddField(s.FieldChannels[i], fields[i].Curve.Evaluate(t), w);
+    }
+
+    /// <summary>
+    /// Binds the listed clips whose parts are all there now (a scene's objects wake once built), so the
+    /// first frame that plays them finds their channels ready. A clip with a part missing binds when it
+    /// first plays, and reports the missing part then; so does a clip that drives fields (binding them may warn).
+    /// </summary>
+    private void BindAhead()
+    {
+        foreach (var s in states)
+            if (s.PositionChannels is null && AllPartsPresent(s.Clip)) Bind(s);
+    }
+
+    private bool AllPartsPresent(AnimationClip clip)
+    {
+        if (clip.FloatTracks.Count > 0) return false;
+        var tracks = clip.TransformTracks;
+        for (var i = 0; i < tracks.Count; i++)
+            if (tracks[i].Path.Length > 0 && Transform.Find(tracks[i].Path) is null) return false;
+        return true;
     }
 
     private void Bind(AnimationState s)

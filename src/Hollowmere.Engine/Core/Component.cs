@@ -59,6 +59,14 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; its first step runs inside this call.</summary>
     public Sequence StartCoroutine(System.Collections.IEnumerator routine) => GameObject.Runtime.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence like <see cref="StartCoroutine(System.Collections.IEnumerator)"/>, on
+    /// <paramref name="ended"/> again when that is a sequence of this component that has ended and left the
+    /// scheduler, so code that runs the same sequence over and over allocates nothing; otherwise (null, still
+    /// running, another owner's) on a new one. Returns the sequence the routine runs on.
+    /// </summary>
+    public Sequence StartCoroutine(System.Collections.IEnumerator routine, Sequence? ended) => GameObject.Runtime.Sequences.Start(this, routine, ended);
+
     /// <summary>Stops one sequence of this component.</summary>
     public void StopCoroutine(Sequence? sequence) => sequence?.Stop();
 

@@ -177,19 +177,83 @@ public sealed class World
     private void ActivateTree(GameObject obj)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        foreach (var c in obj.Components.ToArray()) Activate(c);
-        foreach (var child in obj.Transform.Children.ToArray()) ActivateTree(child.GameObject);
+        var components = SnapshotComponents(obj);
+        try
+        {
+            foreach (var c in components) Activate(c);
+        }
+        finally
+        {
+            Release(components);
+        }
+        var children = SnapshotChildren(obj);
+        try
+        {
+            foreach (var child in children) ActivateTree(child.GameObject);
+        }
+        finally
+        {
+            Release(children);
+        }
     }
 
     private void DeactivateTree(GameObject obj)
     {
-        foreach (var c in obj.Components.ToArray())
+        var components = SnapshotComponents(obj);
+        try
         {
-            Runtime.Sequences.StopAll(c);
-            DisableComponent(c);
+            foreach (var c in components)
+            {
+                Runtime.Sequences.StopAll(c);
+                DisableComponent(c);
+            }
         }
-        foreach (var child in obj.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) DeactivateTree(child.GameObject);
+        finally
+        {
+            Release(components);
+        }
+        var children = SnapshotChildren(obj);
+        try
+        {
+            foreach (var child in children)
+                if (child.GameObject.ActiveSelf) DeactivateTree(child.GameObject);
+        }
+        finally
+        {
+            Release(children);
+        }
+    }
+
+    // Copies of an object's components and children for walks whose hooks may change them, kept for reuse,
+    // so switching objects on and off in play allocates nothing.
+    private readonly Stack<List<Component>> componentSnapshots = new();
+    private readonly Stack<List<Transform>> childSnapshots = new();
+
+    private List<Component> SnapshotComponents(GameObject obj)
+    {
+        var copy = componentSnapshots.Count > 0 ? componentSnapshots.Pop() : new List<Component>();
+        copy.AddRange(obj.Components);
+        return copy;
+    }
+
+    private List<Transform> SnapshotChildren(GameObject obj)
+    {
+        var copy = childSnapshots.Count > 0 ? childSnapshots.Pop() : new List<Transform>();
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) copy.Add(children[i]);
+        return copy;
+    }
+
+    private void Release(List<Component> copy)
+    {
+        copy.Clear();
+        componentSnapshots.Push(copy);
+    }
+
+    private void Release(List<Transform> copy)
+    {
+        copy.Clear();
+        childSnapshots.Push(copy);
     }
 
     internal void Destroy(GameObject obj)

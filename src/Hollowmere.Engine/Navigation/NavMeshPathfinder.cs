@@ -15,7 +15,7 @@ internal sealed class NavMeshPathfinder
     private readonly NodeState[] state;
     private readonly List<int> raw = new();
     private readonly List<int> rawLinks = new();
-    private HeapEntry[] heap = new HeapEntry[256];
+    private HeapEntry[] heap = new HeapEntry[InitialOpenList];
     private int heapCount;
     private int generation;
     private int searchStart;
@@ -33,7 +33,18 @@ internal sealed class NavMeshPathfinder
         this.mesh = mesh;
         this.weight = MathF.Max(weight, ExactWeight);
         state = new NodeState[mesh.NodeCount];
+        // Written once here, at the bake: a fresh array's pages are only mapped at their first write, which would
+        // otherwise land on the first searches of play (a cold 1.4 MB on the benchmark level).
+        Array.Fill(state, new NodeState { Parent = -1 });
+        raw.Capacity = InitialRawPath;
+        rawLinks.Capacity = InitialRawPath;
     }
+
+    /// <summary>Open-list entries kept from the start: a search across a 100×100 level stays under this.</summary>
+    private const int InitialOpenList = 4096;
+
+    /// <summary>Raw path nodes kept from the start (a path across a 100×100 level at 0.33 units a cell).</summary>
+    private const int InitialRawPath = 1024;
 
     /// <summary>Heuristic weight of an exact search: a nudge above 1 so ties go to the node nearer the goal.</summary>
     public const float ExactWeight = 1.01f;

@@ -19,9 +19,12 @@ public enum NavMeshPathStatus
 /// </summary>
 public sealed class NavMeshPath
 {
-    internal readonly List<Vector3> CornerList = new();
-    internal readonly List<int> CornerNodes = new();
-    internal readonly List<int> CornerLinks = new();
+    /// <summary>Corners kept from the start, so a long or bent path does not grow the lists in play.</summary>
+    private const int InitialCorners = 32;
+
+    internal readonly List<Vector3> CornerList = new(InitialCorners);
+    internal readonly List<int> CornerNodes = new(InitialCorners);
+    internal readonly List<int> CornerLinks = new(InitialCorners);
 
     /// <summary>Corners from start to end, in world units.</summary>
     public IReadOnlyList<Vector3> Corners => CornerList;

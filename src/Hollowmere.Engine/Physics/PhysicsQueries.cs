@@ -15,7 +15,8 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.RayCastFilterPre rayPreSolid;
-    private readonly List<IDynamicTreeProxy> overlapHits = new();
+    // Room for a crowd round the controller from the start, so a horde closing in does not grow it in play.
+    private readonly List<IDynamicTreeProxy> overlapHits = new(256);
     private int rayMask;
     private CharacterController? sweeper;
 

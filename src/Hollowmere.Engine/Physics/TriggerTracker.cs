@@ -14,9 +14,10 @@ namespace Hollowmere.Engine;
 internal sealed class TriggerTracker
 {
     private readonly PhysicsSystem system;
-    private readonly List<IDynamicTreeProxy> candidates = new();
-    private readonly List<TriggerPair> changes = new();
-    private readonly List<TriggerPair> leaving = new();
+    // Room for a crowd inside a trigger, and for its comings and goings, from the start.
+    private readonly List<IDynamicTreeProxy> candidates = new(256);
+    private readonly List<TriggerPair> changes = new(256);
+    private readonly List<TriggerPair> leaving = new(256);
     private HashSet<TriggerPair> current = new();
     private HashSet<TriggerPair> previous = new();
 
@@ -32,6 +33,10 @@ internal sealed class TriggerTracker
     {
         (previous, current) = (current, previous);
         current.Clear();
+        // Room for a pair per collider from the start: a crowd walking into trigger zones does not grow the sets in play.
+        var room = system.ColliderList.Count;
+        current.EnsureCapacity(room);
+        previous.EnsureCapacity(room);
         foreach (var c in system.ColliderList)
             if (c.IsTrigger && c.Shape is not null) Scan(c);
 

@@ -71,6 +71,9 @@ public sealed class EngineRuntime
         return current;
     }
 
+    /// <summary>Puts back the runtime that was current before a throwaway one was created (or none).</summary>
+    internal static void MakeCurrent(EngineRuntime? runtime) => current = runtime;
+
     /// <summary>Raised for each runtime created, before any of it runs (tools and tests watch its log).</summary>
     public static event Action<EngineRuntime>? Created;
 

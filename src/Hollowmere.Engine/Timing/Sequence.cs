@@ -20,6 +20,17 @@ public sealed class Sequence : IAsyncOperation
 
     internal Component Owner { get; }
 
+    /// <summary>
+    /// An ended sequence of <paramref name="owner"/> for <see cref="Component.StartCoroutine(IEnumerator, Sequence?)"/>
+    /// to run routines on: made ahead (while a scene is built), so even the first start allocates nothing.
+    /// </summary>
+    public static Sequence Reserve(Component owner)
+    {
+        var s = new Sequence(owner, Array.Empty<object>().GetEnumerator());
+        s.Finish();
+        return s;
+    }
+
     /// <summary>The iterator method's name, as the log names the sequence.</summary>
     internal string Name
     {
@@ -31,7 +42,10 @@ public sealed class Sequence : IAsyncOperation
             return open >= 0 && close > open ? type[(open + 1)..close] : type;
         }
     }
-    internal IEnumerator Routine { get; }
+    internal IEnumerator Routine { get; private set; }
+
+    /// <summary>True while the scheduler holds the sequence in its lists (until the pass after it ended).</summary>
+    internal bool Listed;
     internal double ResumeAtGameTime;
     internal double ResumeAtRealTime;
     internal IAsyncOperation? WaitingOn;
@@ -51,6 +65,20 @@ public sealed class Sequence : IAsyncOperation
 
     internal void Finish() => IsDone = true;
 
+    /// <summary>Makes an ended sequence, out of the scheduler's lists, ready to run <paramref name="routine"/> from its start.</summary>
+    internal void Reuse(IEnumerator routine)
+    {
+        Routine = routine;
+        ResumeAtGameTime = 0;
+        ResumeAtRealTime = 0;
+        WaitingOn = null;
+        ResumeFrame = 0;
+        Parent = null;
+        Child = null;
+        Stepping = false;
+        IsDone = false;
+    }
+
     /// <summary>Ends the sequence (and a nested routine it runs); it will not resume again.</summary>
     public void Stop()
     {
@@ -63,8 +91,11 @@ public sealed class Sequence : IAsyncOperation
 public sealed class SequenceScheduler
 {
     private readonly EngineRuntime runtime;
-    private readonly List<Sequence> running = new();
-    private readonly List<Sequence> added = new();
+    // Room for a crowd's worth of sequences from the start (a zombie's death runs two): the lists never grow in play.
+    private const int InitialCapacity = 512;
+
+    private readonly List<Sequence> running = new(InitialCapacity);
+    private readonly List<Sequence> added = new(InitialCapacity);
     private bool resuming;
 
     internal SequenceScheduler(EngineRuntime runtime) => this.runtime = runtime;
@@ -72,9 +103,18 @@ public sealed class SequenceScheduler
     /// <summary>Sequences currently alive.</summary>
     public int Count => running.Count + added.Count;
 
-    internal Sequence Start(Component owner, IEnumerator routine)
+    internal Sequence Start(Component owner, IEnumerator routine, Sequence? ended = null)
     {
-        var seq = new Sequence(owner, routine);
+        Sequence seq;
+        if (ended is { IsDone: true, Listed: false } && ended.Owner == owner)
+        {
+            seq = ended;
+            seq.Reuse(routine);
+        }
+        else
+        {
+            seq = new Sequence(owner, routine);
+        }
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             runtime.Log.Warning($"Sequence not started: {owner} is inactive or destroyed.");
@@ -82,7 +122,7 @@ public sealed class SequenceScheduler
             return seq;
         }
         Step(seq);
-        if (!seq.IsDone) (resuming ? added : running).Add(seq);
+        if (!seq.IsDone) List(seq);
         return seq;
     }
 
@@ -110,12 +150,23 @@ public sealed class SequenceScheduler
         {
             resuming = false;
         }
-        running.RemoveAll(static s => s.IsDone);
+        running.RemoveAll(static s =>
+        {
+            if (!s.IsDone) return false;
+            s.Listed = false;
+            return true;
+        });
         if (added.Count > 0)
         {
             running.AddRange(added);
             added.Clear();
         }
+    }
+
+    private void List(Sequence s)
+    {
+        s.Listed = true;
+        (resuming ? added : running).Add(s);
     }
 
     private bool Ready(Sequence s)
@@ -185,7 +236,7 @@ public sealed class SequenceScheduler
                 s.Child = child;
                 Step(child);
                 if (child.IsDone) return true;
-                (resuming ? added : running).Add(child);
+                List(child);
                 break;
             case null:
                 break;

@@ -6,11 +6,20 @@ namespace Hollowmere.Engine;
 /// </summary>
 public sealed class WaitForSeconds
 {
-    /// <summary>A wait of <paramref name="seconds"/> seconds of game time (negative counts as zero).</summary>
-    public WaitForSeconds(float seconds) => Seconds = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : 0f;
+    private float seconds;
 
-    /// <summary>Length of the wait in seconds of game time.</summary>
-    public float Seconds { get; }
+    /// <summary>A wait of <paramref name="seconds"/> seconds of game time (negative counts as zero).</summary>
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+
+    /// <summary>
+    /// Length of the wait in seconds of game time (negative or not finite counts as zero). A sequence reads it
+    /// when it yields the wait, so changing it later leaves sequences already waiting alone.
+    /// </summary>
+    public float Seconds
+    {
+        get => seconds;
+        set => seconds = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
 }
 
 /// <summary>Yielded from a timed sequence: resume once this many seconds of real (unscaled) time have passed.</summary>

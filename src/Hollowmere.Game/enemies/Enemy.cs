@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Hollowmere.Engine;
 
@@ -58,6 +57,10 @@ public sealed class Enemy : Behaviour
     public bool canRun;
     public bool isRun;
 
+    // The two timed sequences, built once: a death starts them again without allocating.
+    private DelayedStep? enemyDied;
+    private DelayedStep? activateEnemy;
+
     protected override void Awake()
     {
         thisTransform = Transform;
@@ -68,6 +71,7 @@ public sealed class Enemy : Behaviour
         else SceneData.Missing(this, "no navigation agent");
         if (objectRender is null) SceneData.Missing(this, "no renderer");
         isMale = Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.Name.StartsWith("Male", StringComparison.Ordinal);
+        BuildSequences();
         InitializeEnemy();
     }
 
@@ -227,7 +231,7 @@ public sealed class Enemy : Behaviour
                 anim.Play(diePose);
             }
             DisableColliders();
-            StartCoroutine(EnemyDied());
+            StartEnemyDied();
             PlayStatistics.CountKill();
             InGameHUD.Instance.AddScore(ScorePerKill);
             AudioManager.Instance.PlayZombieDead();
@@ -246,20 +250,34 @@ public sealed class Enemy : Behaviour
 
     public void SetEnemyPoints(EnemyPoints ep) => enemyPoints = ep;
 
-    private IEnumerator EnemyDied()
+    private void BuildSequences()
     {
-        yield return diedWaitForSeconds;
+        enemyDied ??= new DelayedStep(this, static s => ((Enemy)s.Owner).EnemyDied(), diedWaitForSeconds);
+        activateEnemy ??= new DelayedStep(this, static s => ((Enemy)s.Owner).ActivateEnemy(), activateWaitForSeconds);
+    }
+
+    /// <summary>The timed sequence <c>EnemyDied</c>: after <see cref="diedWaitForSeconds"/>, <see cref="EnemyDied"/>.</summary>
+    private void StartEnemyDied()
+    {
+        BuildSequences();
+        enemyDied!.Start();
+    }
+
+    /// <summary>The end of <c>EnemyDied</c>: the body vanishes and the point is freed after <see cref="activateWaitForSeconds"/>.</summary>
+    private void EnemyDied()
+    {
         thisTransform.Position = ParkingPosition;
         if (objectRender is not null) objectRender.Enabled = false;
         if (anim is not null) anim.Enabled = false;
-        StartCoroutine(ActivateEnemy());
+        BuildSequences();
+        activateEnemy!.Start();
         isInitialized = false;
         Enabled = false;
     }
 
-    private IEnumerator ActivateEnemy()
+    /// <summary>The end of the timed sequence <c>ActivateEnemy</c>.</summary>
+    private void ActivateEnemy()
     {
-        yield return activateWaitForSeconds;
         if (enemyPoints is not null) enemyPoints.ActivateEnemy();
         else SceneData.Missing(this, "no activation point to free");
     }

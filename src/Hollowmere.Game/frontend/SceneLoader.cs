@@ -39,7 +39,12 @@ public sealed class SceneLoader : Behaviour
         SetProgress(0f);
     }
 
-    protected override void Start() => StartCoroutine(LoadNext());
+    protected override void Start()
+    {
+        // While the screen says "Loading": the engine's play code compiles now, not in the first frames of play.
+        EngineWarmUp.Run();
+        StartCoroutine(LoadNext());
+    }
 
     protected override void Update()
     {

@@ -41,6 +41,9 @@ public sealed partial class InGameManager : SingleComponent<InGameManager>
             StartCoroutine(BannerHideLater());
         }
         ActivateEnemyPoints(false);
+        // Play opens on a black fade with no zombie placed for seconds: the scene just built is collected (and
+        // promoted) now, so that pause does not fall into the first frames of a chase.
+        GC.Collect();
     }
 
     private IEnumerator BannerHideLater()

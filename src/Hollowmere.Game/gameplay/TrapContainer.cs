@@ -1,4 +1,3 @@
-using System.Collections;
 using Hollowmere.Engine;
 
 namespace Hollowmere.Game;
@@ -21,6 +20,9 @@ public class TrapContainer : Behaviour
     public float interval = 0.05f;
     public float nextTime;
 
+    // One timed sequence per trap, reused by later entries (more only while an earlier entry's still waits).
+    private readonly List<DelayedStep> trapSequences = new();
+
     protected override void Awake()
     {
         audioSource = GetComponent<AudioSource>();
@@ -28,6 +30,7 @@ public class TrapContainer : Behaviour
         if (trapSounds.Count == 0) Warn("sounds", "has no trap sounds; it stays silent");
         else if (audioSource is null) Warn("source", "has no audio source; it stays silent");
         foreach (var trap in traps) trap?.GameObject.SetActive(false);
+        for (var i = 0; i < traps.Count; i++) trapSequences.Add(NewTrapSequence());
     }
 
     protected override void Start() => nextTime = Time.GameTime + interval;
@@ -38,16 +41,26 @@ public class TrapContainer : Behaviour
         isEnable = true;
         for (var i = 0; i < traps.Count; i++)
         {
-            StartCoroutine(StartTrap(i, waitTime));
+            StartTrap(i, waitTime);
             waitTime += TrapSpacing;
         }
     }
 
-    /// <summary>Shows trap <paramref name="index"/> after <paramref name="waitTime"/> seconds, even if the player has left by then.</summary>
-    public IEnumerator StartTrap(int index, float waitTime)
+    /// <summary>Timed sequence: shows trap <paramref name="index"/> after <paramref name="waitTime"/> seconds, even if the player has left by then.</summary>
+    public Sequence StartTrap(int index, float waitTime)
     {
-        yield return new WaitForSeconds(waitTime);
-        traps[index]?.GameObject.SetActive(true);
+        DelayedStep? free = null;
+        foreach (var s in trapSequences)
+            if (!s.IsRunning) { free = s; break; }
+        if (free is null) trapSequences.Add(free = NewTrapSequence());
+        return free.Start(waitTime, index);
+    }
+
+    private DelayedStep NewTrapSequence() => new(this, static s => ((TrapContainer)s.Owner).ShowTrap(s.Argument));
+
+    private void ShowTrap(int index)
+    {
+        if (index < traps.Count) traps[index]?.GameObject.SetActive(true);
     }
 
     protected override void FixedUpdate()

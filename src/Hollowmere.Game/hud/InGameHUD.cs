@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.UI;
@@ -196,7 +195,7 @@ public sealed class InGameHUD : SingleComponent<InGameHUD>
         if (alphaOut <= 0f) uiFade?.SetActive(false);
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int value) => NumberTexts.Of(value);
 
     private void SetText(Text? text, string value, string field)
     {

@@ -14,8 +14,11 @@ namespace Hollowmere.Benchmarks.Play;
 /// second), its gaze reticle casting and firing, the HUD, the audio manager, and 200 enemy points, each with a
 /// part-body zombie (agent, body and attack colliders, five clips) on hard. The player cannot die here: its
 /// health is topped up after every frame, so the chase goes on. One operation is one 0.01 s frame.
+/// Before its first build, setup runs <see cref="EngineWarmUp"/>, as the game's loading screen does before the play
+/// scene is built.
 /// Setup also measures the first <see cref="ProbeFrames"/> frames from the chase's start (the frame the points
-/// place their zombies) and prints p50, p99, worst and the bytes allocated per frame after warm-up, twice: for
+/// place their zombies) and prints p50, p99, worst (and which frame), the bytes allocated per frame after warm-up
+/// and the collections in the probe, twice: for
 /// the first chase in the process (its code still being compiled and tiered up as it runs) and for a second
 /// chase built afresh in a new runtime, from its start again, whose code the first one warmed.
 /// Then, in the same process, <see cref="Rounds"/> rounds of two more chases built afresh: one plain and one
@@ -48,6 +51,12 @@ public class ChaseBenchmarks
     public void Setup()
     {
         Console.WriteLine($"// Load average at setup: {LoadAverage()}");
+        Console.WriteLine("// Loop methods compiled optimised at once (TieredCompilation.QuickJitForLoops): " +
+            (AppContext.GetData("System.Runtime.TieredCompilation.QuickJitForLoops") is { } set ? set
+                : Environment.GetEnvironmentVariable("DOTNET_TC_QuickJitForLoops") is "0" ? "false (environment)" : "true (default)"));
+        // What the game's loading screen does before the play scene is built: the engine's code compiled in a throwaway world.
+        EngineWarmUp.Run();
+        Console.WriteLine($"// Engine warm-up (the loading screen's): {EngineWarmUp.Milliseconds:0} ms");
         Build(false);
         Probe("first chase in the process");
         rt.Shutdown();
@@ -144,6 +153,7 @@ public class ChaseBenchmarks
         var ticks = new long[ProbeFrames];
         long allocated = 0;
         var allocatingFrames = 0;
+        var collections = GC.CollectionCount(0);
         for (var i = 0; i < ProbeFrames; i++)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -158,14 +168,17 @@ public class ChaseBenchmarks
             allocated += bytes;
             if (bytes > 0) allocatingFrames++;
         }
+        collections = GC.CollectionCount(0) - collections;
         var placed = PlayStatistics.Zombies();
+        var worstFrame = Array.IndexOf(ticks, ticks.Max());
         var sorted = ticks.Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
         var measured = ProbeFrames - WarmUpFrames;
         Console.WriteLine(
             $"// Chase probe, {which}, over {ProbeFrames} frames from the chase's start: p50 {sorted[ProbeFrames / 2]:0.000} ms, " +
-            $"p99 {sorted[(int)(ProbeFrames * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms, mean {sorted.Average():0.000} ms, " +
+            $"p99 {sorted[(int)(ProbeFrames * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms (frame {worstFrame}), mean {sorted.Average():0.000} ms, " +
             $"{sorted.Count(t => t > 1.0)} frames over 1 ms, {sorted.Count(t => t > 2.0)} over 2 ms; " +
             $"after {WarmUpFrames} frames: {allocated / (double)measured:0.0} B per frame, {allocatingFrames} of {measured} frames allocated; " +
+            $"{collections} gen-0 collections; " +
             $"placed {placed?.Placed}, visible {placed?.Visible}, killed {PlayStatistics.ZombiesKilled}, player at {player.Transform.Position}" +
             (hazards is null ? "" : "; " + hazards.Summary()));
     }

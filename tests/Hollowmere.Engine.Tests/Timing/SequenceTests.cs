@@ -49,6 +49,40 @@ public class SequenceTests
     }
 
     [Fact]
+    public void an_ended_sequence_runs_a_new_routine_in_place_while_a_running_or_foreign_one_is_never_taken()
+    {
+        var (rt, r) = Make();
+        var first = r.StartCoroutine(r.Ticks(1));
+        var second = r.StartCoroutine(r.Ticks(1), first);
+        Assert.NotSame(first, second);
+        rt.RunFor(0.6);
+        Assert.True(first.IsDone);
+        Assert.Equal(0, rt.Sequences.Count);
+
+        r.Steps.Clear();
+        var again = r.StartCoroutine(r.Ticks(2), first);
+        Assert.Same(first, again);
+        Assert.False(again.IsDone);
+        rt.RunFor(1.1);
+        Assert.Equal(new[] { "tick0", "tick1", "end" }, r.Steps.Select(static s => s.Split('@')[0]));
+        Assert.True(again.IsDone);
+
+        var other = new GameObject("other").AddComponent<Runner>();
+        Assert.NotSame(first, other.StartCoroutine(other.Ticks(1), first));
+    }
+
+    [Fact]
+    public void a_reserved_sequence_is_ended_and_runs_its_first_routine_in_place()
+    {
+        var (rt, r) = Make();
+        var reserved = Sequence.Reserve(r);
+        Assert.True(reserved.IsDone);
+        Assert.Same(reserved, r.StartCoroutine(r.Ticks(1), reserved));
+        rt.RunFor(0.6);
+        Assert.Equal("end", r.Steps[^1]);
+    }
+
+    [Fact]
     public void sequences_survive_disable_and_end_when_the_object_is_deactivated()
     {
         var (rt, r) = Make();

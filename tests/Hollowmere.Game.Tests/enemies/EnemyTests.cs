@@ -138,6 +138,31 @@ public class EnemyTests
     }
 
     [Fact]
+    public void a_zombie_killed_again_in_its_next_life_vanishes_and_frees_its_point_on_the_same_timeline()
+    {
+        var (w, z) = Placed();
+        HoldPlayerAt(w, new Vector3(0, 0.9f, -20));
+        w.Rt.Run(5, 0.02);
+        z.Damage();
+        w.RunFor(7.02);
+        Assert.True(z.Enabled);
+        w.Rt.Run(5, 0.02);
+
+        z.Damage();
+        Assert.True(z.GetIsDead());
+        w.RunFor(1.98);
+        Assert.NotEqual(new Vector3(0, 0, -999), z.Transform.Position);
+        w.RunFor(0.04);
+        Assert.Equal(new Vector3(0, 0, -999), z.Transform.Position);
+        Assert.False(z.Enabled);
+        w.RunFor(4.94);
+        Assert.False(z.Enabled);
+        w.RunFor(0.04);
+        Assert.True(z.Enabled);
+        Assert.Equal(20, GameGlobal.score);
+    }
+
+    [Fact]
     public void a_zombie_beyond_its_visible_range_is_not_drawn_animated_or_hit_and_reappears_when_the_player_comes_back()
     {
         var (w, z) = Placed();

@@ -100,6 +100,26 @@ public class TrapContainerTests
         Assert.All(zone.traps, static t => Assert.False(t.GameObject.ActiveSelf));
     }
 
+    [Fact]
+    public void an_entry_while_the_last_one_still_waits_shows_the_traps_on_both_timelines()
+    {
+        var rt = Level();
+        var first = Enter(rt);
+        rt.RunFor(0.5);
+        Leave(rt);
+        rt.RunFor(0.5);
+        var second = Enter(rt);
+
+        // The first entry's sequences are still waiting (2, 4, 6 s) when the second schedules its own (8, 10, 12 s).
+        AssertShownAfter(new[] { 2.0, 4.0, 6.0 }, ShowTimes(rt, first, 6.5 - (rt.Clock.TimePrecise - first)));
+        Leave(rt);
+        Assert.All(zone.traps, static t => Assert.False(t.GameObject.ActiveSelf));
+
+        var shown = ShowTimes(rt, second, 13 - (rt.Clock.TimePrecise - second));
+        AssertShownAfter(new[] { 8.0, 10.0, 12.0 }, shown);
+        Assert.Equal(14f, zone.waitTime);
+    }
+
     [Theory]
     [InlineData("Zombie", "Enemy")]
     [InlineData("Crate", "Untagged")]
