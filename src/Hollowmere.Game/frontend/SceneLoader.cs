@@ -23,6 +23,7 @@ public sealed class SceneLoader : Behaviour
     private SceneLoadOperation? async;
     private readonly LoadingDots dots = new();
     private readonly WaitForSeconds startDelay = new(1f);
+    private int updates;
 
     protected override void Awake()
     {
@@ -39,15 +40,13 @@ public sealed class SceneLoader : Behaviour
         SetProgress(0f);
     }
 
-    protected override void Start()
-    {
-        // While the screen says "Loading": the engine's play code compiles now, not in the first frames of play.
-        EngineWarmUp.Run();
-        StartCoroutine(LoadNext());
-    }
+    protected override void Start() => StartCoroutine(LoadNext());
 
     protected override void Update()
     {
+        // Once the screen has shown "Loading" for a frame, the engine's play code compiles, not in the first
+        // frames of play (once a process; the wait before the load goes on meanwhile).
+        if (!EngineWarmUp.Done && ++updates == 2) EngineWarmUp.Run();
         if (dots.Advance(Time.DeltaTime)) SetLabels(dots.Label);
         if (async is not null) SetProgress(async.Progress);
     }
