@@ -27,6 +27,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly DrawGroups groups = new();
     private Matrix4x4[] visibleModels = new Matrix4x4[256];
     private int frame;
+    private int viewStamp;
+    private Vector3 viewPosition;
     private bool fogOn;
     private DrawPass? currentPass;
 
@@ -116,8 +118,7 @@ internal sealed class WorldRenderer : IDisposable
         // A cached comparison: List.Sort with a comparer object makes a new delegate on every call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(DrawItemComparer.Comparison);
         groups.Build(items, Instancing);
-        lights.Gather(rt, engineCameraPosition);
-        foreach (var p in shaders.All) lights.Apply(p, rt.RenderSettings);
+        lights.Gather(rt, engineCameraPosition, rt.RenderSettings);
         meshes.Trim(frame);
     }
 
@@ -210,10 +211,10 @@ internal sealed class WorldRenderer : IDisposable
         try
         {
             currentPass = null;
-            submitter.SetEyes(eyes, shaders.All);
-            var eye = SpaceConversion.ToRaylib(view.EnginePosition);
-            foreach (var p in shaders.All)
-                if (p.ViewPosition >= 0) Raylib.SetShaderValue(p.Shader, p.ViewPosition, eye, ShaderUniformDataType.Vec3);
+            // Eyes, eye position and lights go to each program when it first draws in this view.
+            viewStamp++;
+            submitter.SetEyes(eyes);
+            viewPosition = SpaceConversion.ToRaylib(view.EnginePosition);
             clip.Set(eyes.Count > 1);
 
             var firstBlended = items.Count;
@@ -237,6 +238,7 @@ internal sealed class WorldRenderer : IDisposable
             clip.Set(false);
             SetPass(DrawPass.Opaque);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Rlgl.DisableDepthTest();
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -277,6 +279,8 @@ internal sealed class WorldRenderer : IDisposable
     {
         if (layers.Count == 0) return;
         SetPass(DrawPass.Opaque);
+        // The layers' panels and particles blend.
+        Rlgl.EnableColorBlend();
         for (var i = 0; i < layers.Count; i++) layers[i].DrawWorld(view);
         Rlgl.DrawRenderBatchActive();
         currentPass = null;
@@ -308,8 +312,23 @@ internal sealed class WorldRenderer : IDisposable
         for (var i = 0; i < parts.Length; i++) submitter.Draw(item.Program, parts[i], model);
     }
 
+    // The per-view and per-frame uniforms of a program, sent once per view and only to programs that draw.
+    private void Use(ShaderProgram program)
+    {
+        if (program.LightVersion != lights.Version)
+        {
+            lights.Apply(program, rt.RenderSettings);
+            program.LightVersion = lights.Version;
+        }
+        if (program.ViewStamp == viewStamp) return;
+        program.ViewStamp = viewStamp;
+        submitter.ApplyEyes(program);
+        if (program.ViewPosition >= 0) Raylib.SetShaderValue(program.Shader, program.ViewPosition, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
     private unsafe void ApplyMaterial(ShaderProgram program, Engine.Material material)
     {
+        Use(program);
         var tint = material.Colors.TryGetValue(program.TintProperty, out var c) ? c : program.DefaultTint;
         var texture = material.Textures.TryGetValue(MainTex, out var t) ? t : null;
         Rlgl.EnableShader(program.Shader.Id);
@@ -348,24 +367,29 @@ internal sealed class WorldRenderer : IDisposable
         switch (pass)
         {
             case DrawPass.Opaque:
+                // Opaque draws replace what is behind them: blending would only read the target back.
                 Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.DisableColorBlend();
                 Rlgl.EnableDepthTest();
                 Rlgl.EnableDepthMask();
                 Rlgl.EnableBackfaceCulling();
                 break;
             case DrawPass.Transparent:
+                Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 Rlgl.EnableDepthTest();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
                 break;
             case DrawPass.Additive:
+                Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(BlendMode.Additive);
                 Rlgl.EnableDepthTest();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
                 break;
             default:
+                Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 Rlgl.DisableDepthTest();
                 Rlgl.DisableDepthMask();
