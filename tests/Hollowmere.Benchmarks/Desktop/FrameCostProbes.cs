@@ -20,6 +20,7 @@ internal static class WindowCostProbe
         Raylib.InitWindow(1280, 720, "probe");
         Raylib.SetTargetFPS(0);
         var lens = Raylib.LoadShaderFromMemory(null, ShaderSource.Read("lens.fs"));
+        var fullClear = new TargetClear();
         var rt = Raylib.LoadRenderTexture(1280, 720);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         string Fs(bool tex) => "#version 330\nin vec2 fragTexCoord; in vec4 fragColor; uniform sampler2D texture0; uniform vec4 colDiffuse; uniform vec4 lp[3]; out vec4 finalColor;\n" +
@@ -34,6 +35,7 @@ internal static class WindowCostProbe
             ("window clear + lit full-screen quad, textured + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.BeginShaderMode(withTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); Raylib.EndDrawing(); }),
             ("window clear + lit full-screen quad, untextured + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.BeginShaderMode(noTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); Raylib.EndDrawing(); }),
             ("window clear + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.EndDrawing(); }),
+            ("window clear with stencil + present", () => { Raylib.BeginDrawing(); fullClear.Clear(Color.Black); Raylib.EndDrawing(); }),
             ("present only", () => { Raylib.BeginDrawing(); Raylib.EndDrawing(); }),
             ("eye target clear + window clear + plain copy + present", () => {
                 Raylib.BeginTextureMode(rt); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndTextureMode();
