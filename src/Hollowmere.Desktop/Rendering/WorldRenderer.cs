@@ -25,6 +25,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly StaticBatcher batcher;
     private readonly ClipDistances clip = new();
     private readonly DrawGroups groups = new();
+    private readonly MeshStream stream = new();
     private Matrix4x4[] visibleModels = new Matrix4x4[256];
     private int frame;
     private int viewStamp;
@@ -50,6 +51,12 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>Repeated opaque meshes with one material are drawn instanced (off: one submission per copy).</summary>
     public bool Instancing { get; set; } = true;
+
+    /// <summary>
+    /// Groups of a small mesh (up to <see cref="MeshStream.MaxSourceVertices"/> vertices) are drawn as one
+    /// mesh transformed on the CPU (off: instanced like larger meshes).
+    /// </summary>
+    public bool PreTransformSmallMeshes { get; set; } = true;
 
     /// <summary>Static renderers are drawn from merged batches (off: each on its own).</summary>
     public bool StaticBatching { get; set; } = true;
@@ -270,6 +277,14 @@ internal sealed class WorldRenderer : IDisposable
         var parts = meshes.Get(first.Mesh!, frame);
         if (parts.Length == 0) return;
         SetPass(DrawPass.Opaque);
+        if (PreTransformSmallMeshes && parts.Length == 1 && MeshStream.Fits(parts[0], visible))
+        {
+            ApplyMaterial(first.Program, first.Material);
+            var (mesh, indexCount) = stream.Fill(parts[0], visibleModels.AsSpan(0, visible));
+            submitter.Draw(first.Program, mesh, Matrix4x4.Identity, 0, indexCount);
+            Stats.Instances += visible;
+            return;
+        }
         var program = first.Program.Instanced!;
         ApplyMaterial(program, first.Material);
         for (var p = 0; p < parts.Length; p++) submitter.DrawInstanced(program, parts[p], visibleModels.AsSpan(0, visible));
@@ -412,6 +427,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         submitter.Dispose();
+        stream.Dispose();
         batcher.Dispose();
         meshes.Dispose();
         textures.Dispose();

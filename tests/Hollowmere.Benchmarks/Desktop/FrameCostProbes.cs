@@ -208,6 +208,7 @@ internal static partial class SceneCostProbe
             ("nothing drawn (culling mask 0)", on => camera.CullingMask = on ? 0 : -1),
             ("sun only (pixel light count 1)", on => rt.Quality.PixelLightCount = on ? 1 : 4),
             ("instancing off", on => drawer.World.Instancing = !on),
+            ("small meshes instanced, not pre-transformed", on => drawer.World.PreTransformSmallMeshes = !on),
         };
         if (village)
         {
