@@ -5,10 +5,11 @@ using Hollowmere.Benchmarks.Desktop;
 // BenchmarkDotNet: pick benchmarks with --filter, e.g.
 // `dotnet run -c Release --project tests/Hollowmere.Benchmarks -- --filter '*FrameLoop*'`.
 if (args.Length > 0 && args[0] == "frames") return RenderFrameSeries.Run(args[1..]);
-// `window-costs [--msaa]` and `village-costs [stereo]` split the frame's fixed and per-pixel costs.
+// `window-costs [--msaa]`, `village-costs [stereo]` and `scene-costs [village] [stereo] [--rounds N]` split the frame's fixed and per-pixel costs.
 if (args.Length > 0 && args[0] == "window-costs") return WindowCostProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "level-frames") return LevelFrameSeries.Run(args[1..]);
 if (args.Length > 0 && args[0] == "village-costs") return VillageCostProbe.Run(args[1..]);
+if (args.Length > 0 && args[0] == "scene-costs") return SceneCostProbe.Run(args[1..]);
 // BenchmarkDotNet runs benchmarks in processes of its own making: they get the game's compilation settings
 // (see the project file) through the environment, unless it sets them itself.
 if (Environment.GetEnvironmentVariable("DOTNET_TC_QuickJitForLoops") is null) Environment.SetEnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0");

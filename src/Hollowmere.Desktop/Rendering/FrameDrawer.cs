@@ -14,6 +14,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly StereoView stereo;
     private readonly StereoView.EyeDrawer drawWorld;
     private readonly MultisampleTarget multisample = new();
+    private readonly TargetClear clear = new();
     private bool toldNoMultisample;
     private bool warnedTiny;
     private bool toldTwoPass;
@@ -123,7 +124,7 @@ internal sealed class FrameDrawer : IDisposable
                 var t = camera.Transform;
                 var view = new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask);
                 var smooth = rt.Quality.AntiAliasing >= 2 && BeginMultisampled(width, height);
-                Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
+                clear.Clear(ColorConversion.ToRaylib(camera.BackgroundColor));
                 World.DrawWorld(view);
                 if (smooth) multisample.ResolveToWindow();
             }

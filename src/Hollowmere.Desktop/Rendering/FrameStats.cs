@@ -15,7 +15,7 @@ internal sealed class FrameStats
     /// <summary>Triangles submitted, over every eye and copy.</summary>
     public long Triangles { get; set; }
 
-    /// <summary>Copies drawn by instanced submissions.</summary>
+    /// <summary>Copies drawn by grouped submissions (instanced, or small meshes pre-transformed into one).</summary>
     public int Instances { get; set; }
 
     /// <summary>Static batches drawn.</summary>

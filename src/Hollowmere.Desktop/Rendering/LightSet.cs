@@ -7,6 +7,8 @@ namespace Hollowmere.Desktop.Rendering;
 /// <summary>
 /// The lights of this frame that lit programs receive: directional lights first, then point and spot
 /// lights nearest the camera, at most the quality setting's pixel light count (and at most eight).
+/// <see cref="Version"/> moves on only when what the programs receive changes, so unchanged lights are
+/// not uploaded again.
 /// </summary>
 internal sealed class LightSet : IComparer<Light>
 {
@@ -22,12 +24,17 @@ internal sealed class LightSet : IComparer<Light>
     private int directionalCount;
     private int pointCount;
     private int spotCount;
+    private readonly Vector4[] sent = new Vector4[MaxLights * 3 + 3];
+    private readonly Vector4[] current = new Vector4[MaxLights * 3 + 3];
 
     public LightSet() => byImportance = Compare;
     public int Count { get; private set; }
 
-    /// <summary>Picks this frame's lights from the world.</summary>
-    public void Gather(EngineRuntime rt, Vector3 engineCameraPosition)
+    /// <summary>Moves on each time the lights, ambient or fog the programs receive change.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Picks this frame's lights from the world; <paramref name="settings"/> gives ambient and fog.</summary>
+    public void Gather(EngineRuntime rt, Vector3 engineCameraPosition, RenderSettings settings)
     {
         cameraPosition = engineCameraPosition;
         found.Clear();
@@ -63,6 +70,25 @@ internal sealed class LightSet : IComparer<Light>
                 else spotCount++;
             }
         }
+        // Everything Apply sends, side by side, to see whether it changed since the last frame.
+        positions.AsSpan(0, Count).CopyTo(current);
+        directions.AsSpan(0, Count).CopyTo(current.AsSpan(MaxLights));
+        colors.AsSpan(0, Count).CopyTo(current.AsSpan(MaxLights * 2));
+        for (var i = Count; i < MaxLights; i++) current[i] = current[MaxLights + i] = current[MaxLights * 2 + i] = default;
+        var a = settings.AmbientLight;
+        current[MaxLights * 3] = new Vector4(directionalCount, pointCount, spotCount, 0f);
+        current[MaxLights * 3 + 1] = new Vector4(a.R, a.G, a.B, 0f);
+        current[MaxLights * 3 + 2] = FogOf(settings);
+        if (current.AsSpan().SequenceEqual(sent)) return;
+        current.CopyTo(sent, 0);
+        Version++;
+    }
+
+    private static Vector4 FogOf(RenderSettings settings)
+    {
+        var f = settings.FogColor;
+        var density = settings.Fog && float.IsFinite(settings.FogDensity) ? MathF.Max(settings.FogDensity, 0f) : 0f;
+        return new Vector4(f.R, f.G, f.B, density);
     }
 
     /// <summary>Hands the lights, ambient and fog to a lit program.</summary>
@@ -80,9 +106,7 @@ internal sealed class LightSet : IComparer<Light>
         }
         var a = settings.AmbientLight;
         Raylib.SetShaderValue(program.Shader, program.Ambient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
-        var f = settings.FogColor;
-        var density = settings.Fog && float.IsFinite(settings.FogDensity) ? MathF.Max(settings.FogDensity, 0f) : 0f;
-        Raylib.SetShaderValue(program.Shader, program.Fog, new Vector4(f.R, f.G, f.B, density), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(program.Shader, program.Fog, FogOf(settings), ShaderUniformDataType.Vec4);
     }
 
     public int Compare(Light? a, Light? b)

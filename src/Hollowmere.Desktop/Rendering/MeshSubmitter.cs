@@ -29,21 +29,20 @@ internal sealed unsafe class MeshSubmitter : IDisposable
     /// <summary>Starts a frame: the instance buffer is written from its start again.</summary>
     public void BeginFrame() => cursor = 0;
 
-    /// <summary>Sets the eyes for the following draws and hands them to every program.</summary>
-    public void SetEyes(in EyeSetup setup, ShaderProgram[] programs)
+    /// <summary>Sets the eyes for the following draws; each program then needs <see cref="ApplyEyes"/> before it draws.</summary>
+    public void SetEyes(in EyeSetup setup) => eyes = setup;
+
+    /// <summary>Hands the current eyes to a program.</summary>
+    public void ApplyEyes(ShaderProgram p)
     {
-        eyes = setup;
-        var fits = stackalloc Vector2[2] { setup.Fit0, setup.Fit1 };
-        foreach (var p in programs)
-        {
-            if (p.ViewProj < 0 && p.EyeFit < 0 && p.EyeCount < 0) continue;
-            Rlgl.EnableShader(p.Shader.Id);
-            if (p.ViewProj >= 0) Rlgl.SetUniformMatrix(p.ViewProj, setup.ViewProj0);
-            if (p.ViewProj1 >= 0) Rlgl.SetUniformMatrix(p.ViewProj1, setup.ViewProj1);
-            if (p.EyeFit >= 0) Rlgl.SetUniform(p.EyeFit, fits, (int)ShaderUniformDataType.Vec2, 2);
-            var count = setup.Count;
-            if (p.EyeCount >= 0) Rlgl.SetUniform(p.EyeCount, &count, (int)ShaderUniformDataType.Int, 1);
-        }
+        if (p.ViewProj < 0 && p.EyeFit < 0 && p.EyeCount < 0) return;
+        var fits = stackalloc Vector2[2] { eyes.Fit0, eyes.Fit1 };
+        Rlgl.EnableShader(p.Shader.Id);
+        if (p.ViewProj >= 0) Rlgl.SetUniformMatrix(p.ViewProj, eyes.ViewProj0);
+        if (p.ViewProj1 >= 0) Rlgl.SetUniformMatrix(p.ViewProj1, eyes.ViewProj1);
+        if (p.EyeFit >= 0) Rlgl.SetUniform(p.EyeFit, fits, (int)ShaderUniformDataType.Vec2, 2);
+        var count = eyes.Count;
+        if (p.EyeCount >= 0) Rlgl.SetUniform(p.EyeCount, &count, (int)ShaderUniformDataType.Int, 1);
     }
 
     /// <summary>One copy of a mesh (or the index range <paramref name="firstIndex"/>.. of it) at a model matrix (Raylib layout).</summary>

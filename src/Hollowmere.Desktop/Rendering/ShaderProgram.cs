@@ -98,6 +98,12 @@ internal sealed class ShaderProgram
     /// <summary>The same program taking each copy's model matrix per instance, or null when it has none.</summary>
     public ShaderProgram? Instanced { get; set; }
 
+    /// <summary>The <see cref="LightSet.Version"/> this program last received (lights, ambient, fog).</summary>
+    public int LightVersion { get; set; } = -1;
+
+    /// <summary>The world renderer's view this program last received its eyes and eye position for.</summary>
+    public int ViewStamp { get; set; } = -1;
+
     /// <summary>True when the program reads scene lighting.</summary>
     public bool IsLit => LightKinds >= 0;
 

@@ -107,6 +107,9 @@ internal sealed class StereoView : IDisposable
         var tex = eyes.Texture;
         var shift = viewer.LensCenterOffset * 0.5f;
         Raylib.BeginShaderMode(lens);
+        // Every pixel of the window is written opaque: no blending, so the target is not read back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.SetShaderValue(lens, distortionLoc, new Vector2(viewer.DistortionK1, viewer.DistortionK2), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(lens, fitScaleLoc, fit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lens, eyeAspectLoc, aspect, ShaderUniformDataType.Float);
@@ -119,6 +122,7 @@ internal sealed class StereoView : IDisposable
         Raylib.SetShaderValue(lens, eyeRangeLoc, new Vector2(0.5f, 0.5f), ShaderUniformDataType.Vec2);
         Raylib.DrawTexturePro(tex, new Rectangle(tex.Width / 2f, 0, tex.Width / 2f, -tex.Height), new Rectangle(half, 0, width - half, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
     }
 

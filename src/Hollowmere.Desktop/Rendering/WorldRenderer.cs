@@ -25,8 +25,11 @@ internal sealed class WorldRenderer : IDisposable
     private readonly StaticBatcher batcher;
     private readonly ClipDistances clip = new();
     private readonly DrawGroups groups = new();
+    private readonly MeshStream stream = new();
     private Matrix4x4[] visibleModels = new Matrix4x4[256];
     private int frame;
+    private int viewStamp;
+    private Vector3 viewPosition;
     private bool fogOn;
     private DrawPass? currentPass;
 
@@ -48,6 +51,12 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>Repeated opaque meshes with one material are drawn instanced (off: one submission per copy).</summary>
     public bool Instancing { get; set; } = true;
+
+    /// <summary>
+    /// Groups of a small mesh (up to <see cref="MeshStream.MaxSourceVertices"/> vertices) are drawn as one
+    /// mesh transformed on the CPU (off: instanced like larger meshes).
+    /// </summary>
+    public bool PreTransformSmallMeshes { get; set; } = true;
 
     /// <summary>Static renderers are drawn from merged batches (off: each on its own).</summary>
     public bool StaticBatching { get; set; } = true;
@@ -116,8 +125,7 @@ internal sealed class WorldRenderer : IDisposable
         // A cached comparison: List.Sort with a comparer object makes a new delegate on every call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(DrawItemComparer.Comparison);
         groups.Build(items, Instancing);
-        lights.Gather(rt, engineCameraPosition);
-        foreach (var p in shaders.All) lights.Apply(p, rt.RenderSettings);
+        lights.Gather(rt, engineCameraPosition, rt.RenderSettings);
         meshes.Trim(frame);
     }
 
@@ -210,10 +218,10 @@ internal sealed class WorldRenderer : IDisposable
         try
         {
             currentPass = null;
-            submitter.SetEyes(eyes, shaders.All);
-            var eye = SpaceConversion.ToRaylib(view.EnginePosition);
-            foreach (var p in shaders.All)
-                if (p.ViewPosition >= 0) Raylib.SetShaderValue(p.Shader, p.ViewPosition, eye, ShaderUniformDataType.Vec3);
+            // Eyes, eye position and lights go to each program when it first draws in this view.
+            viewStamp++;
+            submitter.SetEyes(eyes);
+            viewPosition = SpaceConversion.ToRaylib(view.EnginePosition);
             clip.Set(eyes.Count > 1);
 
             var firstBlended = items.Count;
@@ -237,6 +245,7 @@ internal sealed class WorldRenderer : IDisposable
             clip.Set(false);
             SetPass(DrawPass.Opaque);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Rlgl.DisableDepthTest();
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -268,6 +277,14 @@ internal sealed class WorldRenderer : IDisposable
         var parts = meshes.Get(first.Mesh!, frame);
         if (parts.Length == 0) return;
         SetPass(DrawPass.Opaque);
+        if (PreTransformSmallMeshes && parts.Length == 1 && MeshStream.Fits(parts[0], visible))
+        {
+            ApplyMaterial(first.Program, first.Material);
+            var (mesh, indexCount) = stream.Fill(parts[0], visibleModels.AsSpan(0, visible));
+            submitter.Draw(first.Program, mesh, Matrix4x4.Identity, 0, indexCount);
+            Stats.Instances += visible;
+            return;
+        }
         var program = first.Program.Instanced!;
         ApplyMaterial(program, first.Material);
         for (var p = 0; p < parts.Length; p++) submitter.DrawInstanced(program, parts[p], visibleModels.AsSpan(0, visible));
@@ -277,6 +294,8 @@ internal sealed class WorldRenderer : IDisposable
     {
         if (layers.Count == 0) return;
         SetPass(DrawPass.Opaque);
+        // The layers' panels and particles blend.
+        Rlgl.EnableColorBlend();
         for (var i = 0; i < layers.Count; i++) layers[i].DrawWorld(view);
         Rlgl.DrawRenderBatchActive();
         currentPass = null;
@@ -308,8 +327,23 @@ internal sealed class WorldRenderer : IDisposable
         for (var i = 0; i < parts.Length; i++) submitter.Draw(item.Program, parts[i], model);
     }
 
+    // The per-view and per-frame uniforms of a program, sent once per view and only to programs that draw.
+    private void Use(ShaderProgram program)
+    {
+        if (program.LightVersion != lights.Version)
+        {
+            lights.Apply(program, rt.RenderSettings);
+            program.LightVersion = lights.Version;
+        }
+        if (program.ViewStamp == viewStamp) return;
+        program.ViewStamp = viewStamp;
+        submitter.ApplyEyes(program);
+        if (program.ViewPosition >= 0) Raylib.SetShaderValue(program.Shader, program.ViewPosition, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
     private unsafe void ApplyMaterial(ShaderProgram program, Engine.Material material)
     {
+        Use(program);
         var tint = material.Colors.TryGetValue(program.TintProperty, out var c) ? c : program.DefaultTint;
         var texture = material.Textures.TryGetValue(MainTex, out var t) ? t : null;
         Rlgl.EnableShader(program.Shader.Id);
@@ -348,24 +382,29 @@ internal sealed class WorldRenderer : IDisposable
         switch (pass)
         {
             case DrawPass.Opaque:
+                // Opaque draws replace what is behind them: blending would only read the target back.
                 Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.DisableColorBlend();
                 Rlgl.EnableDepthTest();
                 Rlgl.EnableDepthMask();
                 Rlgl.EnableBackfaceCulling();
                 break;
             case DrawPass.Transparent:
+                Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 Rlgl.EnableDepthTest();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
                 break;
             case DrawPass.Additive:
+                Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(BlendMode.Additive);
                 Rlgl.EnableDepthTest();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
                 break;
             default:
+                Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 Rlgl.DisableDepthTest();
                 Rlgl.DisableDepthMask();
@@ -388,6 +427,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         submitter.Dispose();
+        stream.Dispose();
         batcher.Dispose();
         meshes.Dispose();
         textures.Dispose();

@@ -20,6 +20,7 @@ internal static class WindowCostProbe
         Raylib.InitWindow(1280, 720, "probe");
         Raylib.SetTargetFPS(0);
         var lens = Raylib.LoadShaderFromMemory(null, ShaderSource.Read("lens.fs"));
+        var fullClear = new TargetClear();
         var rt = Raylib.LoadRenderTexture(1280, 720);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         string Fs(bool tex) => "#version 330\nin vec2 fragTexCoord; in vec4 fragColor; uniform sampler2D texture0; uniform vec4 colDiffuse; uniform vec4 lp[3]; out vec4 finalColor;\n" +
@@ -34,6 +35,7 @@ internal static class WindowCostProbe
             ("window clear + lit full-screen quad, textured + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.BeginShaderMode(withTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); Raylib.EndDrawing(); }),
             ("window clear + lit full-screen quad, untextured + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.BeginShaderMode(noTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); Raylib.EndDrawing(); }),
             ("window clear + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.EndDrawing(); }),
+            ("window clear with stencil + present", () => { Raylib.BeginDrawing(); fullClear.Clear(Color.Black); Raylib.EndDrawing(); }),
             ("present only", () => { Raylib.BeginDrawing(); Raylib.EndDrawing(); }),
             ("eye target clear + window clear + plain copy + present", () => {
                 Raylib.BeginTextureMode(rt); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndTextureMode();
@@ -127,4 +129,142 @@ internal static class VillageCostProbe
         }
         return 0;
     }
+}
+
+/// <summary>
+/// Where the 300-cube (or, with <c>village</c>, the village) frame goes, each case's frames interleaved with
+/// the others' in one process: the frame split into engine, submission, rasterising and present; parts of
+/// the scene hidden; the renderer's switches; the quality the main menu sets for play.
+/// </summary>
+internal static partial class SceneCostProbe
+{
+    public static int Run(string[] args)
+    {
+        var stereo = args.Contains("stereo");
+        var rounds = 400;
+        for (var i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--rounds" && int.TryParse(args[i + 1], out var n) && n > 0) rounds = n;
+        var village = args.Contains("village");
+        var rt = Hollowmere.Engine.EngineRuntime.Create(new Hollowmere.Engine.RuntimeOptions { LogOutput = null });
+        if (village)
+        {
+            BenchVillage.Register(rt);
+            rt.Scenes.LoadImmediately(BenchVillage.Name);
+        }
+        else
+        {
+            Hollowmere.Desktop.Tools.RenderTestScene.Register(rt, 300);
+            rt.Scenes.LoadImmediately(Hollowmere.Desktop.Tools.RenderTestScene.Name);
+        }
+        if (stereo && Hollowmere.Engine.XrManager.Of(rt).InitializeLoaderSync()) Hollowmere.Engine.XrManager.Of(rt).StartSubsystems();
+        long engineStart = 0, engineEnd = 0, layersAt = 0, finishedAt = 0;
+        var split = false;
+        using var host = new Hollowmere.Desktop.Window.WindowHost(rt, new Hollowmere.Desktop.Window.WindowOptions { Uncapped = true }, runFrame: dt =>
+        {
+            engineStart = Stopwatch.GetTimestamp();
+            rt.Frame(dt);
+            engineEnd = Stopwatch.GetTimestamp();
+        });
+        if (!host.Open(out var reason)) throw new InvalidOperationException("A display is needed (xvfb-run): " + reason);
+        var drawer = host.Drawer!;
+        drawer.ScreenLayers.Add((_, _) =>
+        {
+            if (!split) return;
+            layersAt = Stopwatch.GetTimestamp();
+            Finish();
+            finishedAt = Stopwatch.GetTimestamp();
+        });
+        var floor = rt.World.Objects.First(o => o.Name is "Floor" or "Ground");
+        var cubes = rt.World.Objects.Where(o => o.Name.StartsWith("Cube", StringComparison.Ordinal)).ToArray();
+        var camera = Hollowmere.Engine.Camera.FindMain(rt.World)!;
+        var merged = new Hollowmere.Engine.GameObject("Merged cubes");
+        if (!village)
+        {
+            var v = new List<System.Numerics.Vector3>();
+            var nn = new List<System.Numerics.Vector3>();
+            var uv = new List<System.Numerics.Vector2>();
+            var tri = new List<int>();
+            foreach (var c in cubes)
+            {
+                var m = c.GetComponent<Hollowmere.Engine.MeshFilter>()!.Mesh!;
+                var w = c.Transform.LocalToWorld;
+                var b = v.Count;
+                foreach (var x in m.Vertices) v.Add(System.Numerics.Vector3.Transform(x, w));
+                foreach (var x in m.Normals) nn.Add(System.Numerics.Vector3.Normalize(System.Numerics.Vector3.TransformNormal(x, w)));
+                uv.AddRange(m.UV);
+                foreach (var t in m.Triangles) tri.Add(b + t);
+            }
+            var mesh = new Hollowmere.Engine.Mesh("merged") { Vertices = v.ToArray(), Normals = nn.ToArray(), UV = uv.ToArray() };
+            mesh.Triangles = tri.ToArray();
+            merged.AddComponent<Hollowmere.Engine.MeshFilter>().Mesh = mesh;
+            merged.AddComponent<Hollowmere.Engine.MeshRenderer>().SharedMaterial = cubes[0].GetComponent<Hollowmere.Engine.MeshRenderer>()!.SharedMaterial;
+            merged.SetActive(false);
+        }
+        var cases = new List<(string, Action<bool>)>
+        {
+            ("as drawn", _ => { }),
+            ("as drawn, split (glFinish before present)", on => split = on),
+            ("floor or ground hidden", on => floor.SetActive(!on)),
+            ("nothing drawn (culling mask 0)", on => camera.CullingMask = on ? 0 : -1),
+            ("sun only (pixel light count 1)", on => rt.Quality.PixelLightCount = on ? 1 : 4),
+            ("instancing off", on => drawer.World.Instancing = !on),
+            ("small meshes instanced, not pre-transformed", on => drawer.World.PreTransformSmallMeshes = !on),
+        };
+        if (village)
+        {
+            cases.Add(("static batching off", on => drawer.World.StaticBatching = !on));
+        }
+        else
+        {
+            cases.Add(("cubes hidden", on => { foreach (var c in cubes) c.SetActive(!on); }));
+            cases.Add(("cubes as one merged mesh (pre-transformed, one draw)", on => { merged.SetActive(on); foreach (var c in cubes) c.SetActive(!on); }));
+        }
+        if (!stereo)
+        {
+            cases.Add(("2x anti-aliasing", on => rt.Quality.AntiAliasing = on ? 2 : 0));
+            cases.Add(("play settings (1 light, 2x anti-aliasing)", on => { rt.Quality.AntiAliasing = on ? 2 : 0; rt.Quality.PixelLightCount = on ? 1 : 4; }));
+        }
+        var times = cases.Select(_ => new List<double>()).ToArray();
+        var parts = new List<double>[4];
+        for (var p = 0; p < parts.Length; p++) parts[p] = new();
+        for (var round = 0; round < rounds + 50; round++)
+            for (var c = 0; c < cases.Count; c++)
+            {
+                cases[c].Item2(true);
+                host.RunFrame();
+                var s = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                var e = Stopwatch.GetTimestamp();
+                if (round >= 50)
+                {
+                    times[c].Add(Stopwatch.GetElapsedTime(s, e).TotalMilliseconds);
+                    if (split)
+                    {
+                        parts[0].Add(Stopwatch.GetElapsedTime(engineStart, engineEnd).TotalMilliseconds);
+                        parts[1].Add(Stopwatch.GetElapsedTime(engineEnd, layersAt).TotalMilliseconds);
+                        parts[2].Add(Stopwatch.GetElapsedTime(layersAt, finishedAt).TotalMilliseconds);
+                        parts[3].Add(Stopwatch.GetElapsedTime(finishedAt, e).TotalMilliseconds);
+                    }
+                }
+                cases[c].Item2(false);
+            }
+        var view = (village ? "village " : "cubes ") + (stereo ? "stereo" : "mono");
+        for (var c = 0; c < cases.Count; c++)
+        {
+            var t = times[c]; t.Sort();
+            Console.WriteLine($"| {view} | {cases[c].Item1} | {t.Average():F2} | {t[t.Count / 2]:F2} |");
+        }
+        var names = new[] { "engine frame", "collect, sort, submit (CPU)", "rasterise (glFinish)", "present" };
+        for (var p = 0; p < parts.Length; p++)
+        {
+            var t = parts[p]; t.Sort();
+            Console.WriteLine($"| {view} | split: {names[p]} | {t.Average():F2} | {t[t.Count / 2]:F2} |");
+        }
+        return 0;
+    }
+
+    private static void Finish() => GlFinish();
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
 }

@@ -10,17 +10,24 @@ namespace Hollowmere.Benchmarks.Desktop;
 /// Raylib loop drawing the same content (same clear colour, same window), so both see the same machine
 /// load; reports the spread (median, 99th percentile, worst) beside the mean, draw calls, triangles and
 /// the bytes the frame thread allocates per host frame. Needs a display: run under xvfb-run.
+/// Frames are drawn at the engine's default quality (4 pixel lights, no anti-aliasing), the goals' settings;
+/// the "play quality" loops, interleaved with the others, use what the main menu sets before play (1 pixel
+/// light, 2× anti-aliasing, which multisamples the mono world only).
 /// </summary>
 internal static class RenderFrameSeries
 {
     private const int WarmupFrames = 300;
+    private const int PlayPixelLights = 1;
+    private const int PlayAntiAliasing = 2;
 
     public static int Run(string[] args)
     {
         var frames = 1000;
         for (var i = 0; i + 1 < args.Length; i++)
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) frames = n;
+        var defaults = new Hollowmere.Engine.QualitySettings();
         Console.WriteLine($"# Render frames, {frames} timed frames per loop after {WarmupFrames} warm-up frames, 1280×720, uncapped");
+        Console.WriteLine($"Quality: {defaults.PixelLightCount} pixel lights, anti-aliasing {defaults.AntiAliasing} (engine defaults); play quality: {PlayPixelLights} pixel light, anti-aliasing {PlayAntiAliasing} (set by the main menu).");
         Console.WriteLine();
         Console.WriteLine("| scene | view | loop | mean ms | p50 ms | p99 ms | worst ms | fps (mean) | draw calls / frame | per eye | triangles / frame | B / frame |");
         Console.WriteLine("|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
@@ -43,28 +50,37 @@ internal static class RenderFrameSeries
         var drawer = host.Drawer!;
         var fast = new Loop("fast paths on");
         var plain = new Loop("fast paths off");
-        void Set(bool on)
+        var play = new Loop("fast paths on, play quality");
+        var quality = rt.Quality;
+        var (lights, smoothing) = (quality.PixelLightCount, quality.AntiAliasing);
+        void Set(int loop)
         {
+            var on = loop != 1;
             drawer.World.Instancing = on;
             drawer.World.StaticBatching = on;
             drawer.StereoSinglePass = on;
+            quality.PixelLightCount = loop == 2 ? PlayPixelLights : lights;
+            quality.AntiAliasing = loop == 2 ? PlayAntiAliasing : smoothing;
         }
+        var loops = new[] { fast, plain, play };
         for (var i = 0; i < WarmupFrames; i++)
         {
-            Set(i % 2 == 0);
+            Set(i % 3);
             host.RunFrame();
         }
-        for (var i = 0; i < frames * 2; i++)
+        // Each round runs the three loops, in an order that turns round each time.
+        for (var i = 0; i < frames * 3; i++)
         {
-            var on = i % 4 is 0 or 3;
-            Set(on);
-            (on ? fast : plain).Frame(host);
+            var loop = (i % 3 + i / 3) % 3;
+            Set(loop);
+            loops[loop].Frame(host);
         }
-        Set(true);
+        Set(0);
         var view = stereo ? "stereo" : "mono";
         var scene = $"village ({drawer.World.Batcher.MergedRenderers} static in {drawer.World.Batcher.Batches.Count} batches, built in {drawer.World.Batcher.LastBuildMilliseconds:F1} ms)";
         plain.Report(scene, view);
         fast.Report(scene, view);
+        play.Report(scene, view);
         var f = fast.Times.Summary();
         var p = plain.Times.Summary();
         Console.WriteLine($"| {scene} | {view} | on / off | {f.Mean / p.Mean:F2} | {f.P50 / p.P50:F2} | {f.P99 / p.P99:F2} | {f.Worst / p.Worst:F2} | | | | | |");
@@ -75,6 +91,7 @@ internal static class RenderFrameSeries
     {
         public FrameTimeSpread Times { get; } = new(100_000);
         private long drawCalls, eyeDraws, triangles, allocated;
+        private int allocatingFrames;
         private int frames;
 
         public void Frame(WindowHost host)
@@ -83,7 +100,13 @@ internal static class RenderFrameSeries
             var start = Stopwatch.GetTimestamp();
             host.RunFrame();
             Times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (bytes > 0)
+            {
+                allocatingFrames++;
+                Console.Error.WriteLine($"{name}: frame {frames} allocated {bytes} B");
+            }
             var stats = host.Drawer!.Stats;
             drawCalls += stats.DrawCalls;
             eyeDraws += (long)Math.Round(stats.DrawCallsPerEye);
@@ -92,7 +115,7 @@ internal static class RenderFrameSeries
         }
 
         public void Report(string scene, string view) =>
-            Row(scene, view, name, Times, drawCalls / (double)frames, eyeDraws / (double)frames, triangles / (double)frames, allocated / (double)frames);
+            Row(scene, view, name + (allocatingFrames > 0 ? $" ({allocatingFrames} frames allocated)" : ""), Times, drawCalls / (double)frames, eyeDraws / (double)frames, triangles / (double)frames, allocated / (double)frames);
     }
 
     private static void CubeScene(bool stereo, int frames)
@@ -106,12 +129,16 @@ internal static class RenderFrameSeries
         using var bare = new BareRaylibLoop(rt, host.Drawer!);
         var hostTimes = new FrameTimeSpread(frames);
         var bareTimes = new FrameTimeSpread(frames);
+        var play = new Loop("window host, play quality");
+        var quality = rt.Quality;
+        var (lights, smoothing) = (quality.PixelLightCount, quality.AntiAliasing);
         var stats = host.Drawer!.Stats;
         long drawCalls = 0, eyeDraws = 0, triangles = 0, allocated = 0;
         for (var i = 0; i < WarmupFrames; i++)
         {
             host.RunFrame();
             bare.Frame();
+            PlayFrame();
         }
         for (var i = 0; i < frames; i++)
         {
@@ -120,9 +147,11 @@ internal static class RenderFrameSeries
             {
                 HostFrame();
                 BareFrame();
+                PlayFrame();
             }
             else
             {
+                PlayFrame();
                 BareFrame();
                 HostFrame();
             }
@@ -134,6 +163,16 @@ internal static class RenderFrameSeries
         var h = hostTimes.Summary();
         var b = bareTimes.Summary();
         Console.WriteLine($"| {scene} | {view} | host / bare | {h.Mean / b.Mean:F2} | {h.P50 / b.P50:F2} | {h.P99 / b.P99:F2} | {h.Worst / b.Worst:F2} | | | | | |");
+        play.Report(scene, view);
+
+        void PlayFrame()
+        {
+            quality.PixelLightCount = PlayPixelLights;
+            quality.AntiAliasing = PlayAntiAliasing;
+            play.Frame(host);
+            quality.PixelLightCount = lights;
+            quality.AntiAliasing = smoothing;
+        }
 
         void HostFrame()
         {

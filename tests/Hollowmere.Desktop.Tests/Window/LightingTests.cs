@@ -120,6 +120,53 @@ public sealed class LightingTests
         Assert.True(moved.At(35, 100).R > left.R + 60, $"the left quad does not take the lamp that came to it ({moved.At(35, 100)})");
     }
 
+    [WindowFact]
+    public void ambient_and_fog_changed_between_frames_show_in_the_next_frame_for_every_program()
+    {
+        using var w = WindowSession.Open(rt =>
+        {
+            Camera();
+            rt.RenderSettings.AmbientLight = new Engine.Color(0.1f, 0.1f, 0.1f);
+            Quad(new Vector3(-0.6f, 0, 3), Vector3.One, new Engine.Material(ShaderNames.Standard));
+            // A second, textured material draws with another program than the first.
+            var white = new Texture("White", 1, 1);
+            white.SetPixel(0, 0, Engine.Color.White);
+            white.Apply();
+            Quad(new Vector3(0.6f, 0, 3), Vector3.One, new Engine.Material(ShaderNames.Standard) { MainTexture = white });
+        }, 200, 200);
+        var dim = w.Shot();
+        Assert.InRange(dim.Brightness(40, 90, 60, 110), 20, 32);
+        Assert.InRange(dim.Brightness(140, 90, 160, 110), 20, 32);
+
+        w.Runtime.RenderSettings.AmbientLight = new Engine.Color(0.5f, 0.5f, 0.5f);
+        var bright = w.Shot();
+        Assert.InRange(bright.Brightness(40, 90, 60, 110), 120, 135);
+        Assert.InRange(bright.Brightness(140, 90, 160, 110), 120, 135);
+
+        w.Runtime.RenderSettings.Fog = true;
+        w.Runtime.RenderSettings.FogColor = Engine.Color.Red;
+        w.Runtime.RenderSettings.FogDensity = 0.01f;
+        var thin = w.Shot().At(150, 100);
+        w.Runtime.RenderSettings.FogDensity = 1f;
+        var thick = w.Shot();
+        Assert.True(thick.At(50, 100).R > 240 && thick.At(150, 100).R > 240, $"a thicker fog does not reach both programs ({thick.At(50, 100)}, {thick.At(150, 100)})");
+        Assert.True(thin.R < 200, $"the thin fog already veils the near quad ({thin})");
+    }
+
+    [WindowFact]
+    public void an_opaque_material_hides_what_is_behind_it_whatever_its_alpha()
+    {
+        using var w = WindowSession.Open(rt =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Engine.Camera>().BackgroundColor = Engine.Color.White;
+            rt.RenderSettings.AmbientLight = new Engine.Color(0.2f, 0.2f, 0.2f);
+            Quad(new Vector3(0, 0, 3), Vector3.One, new Engine.Material(ShaderNames.Standard) { Color = new Engine.Color(1f, 1f, 1f, 0.25f) });
+        }, 200, 200);
+        var centre = w.Shot().At(100, 100);
+        Assert.True(centre.R < 60 && centre.G < 60 && centre.B < 60, $"the white background shows through an opaque quad ({centre})");
+    }
+
     private static Light Lamp(Vector3 at, Engine.Color color)
     {
         var lamp = new GameObject("Lamp").AddComponent<Light>();

@@ -38,16 +38,19 @@ public sealed class RenderPathTests
         Assert.Equal(2 * singleCalls, twoPassCalls);
     }
 
-    [WindowFact]
-    public void instanced_draws_give_the_picture_of_single_draws_with_fewer_calls()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void grouped_draws_instanced_or_pre_transformed_give_the_picture_of_single_draws_with_fewer_calls(bool preTransformed)
     {
         using var w = WindowSession.Open(Cubes, 640, 360);
         var world = w.Host.Drawer!.World;
+        world.PreTransformSmallMeshes = preTransformed;
         var stats = w.Host.Drawer.Stats;
         w.Run(1);
         var instanced = w.Shot();
         var instancedCalls = stats.DrawCalls;
-        Assert.True(stats.Instances > 40, $"the cubes are not instanced ({stats.Instances} copies)");
+        Assert.True(stats.Instances > 40, $"the cubes are not grouped ({stats.Instances} copies)");
 
         world.Instancing = false;
         var single = w.Shot();
