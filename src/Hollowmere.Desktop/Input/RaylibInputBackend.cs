@@ -57,6 +57,9 @@ public sealed class RaylibInputBackend : IInputBackend
     /// <summary>Polls so far.</summary>
     public int Polls { get; private set; }
 
+    private Vector2 lastPointer;
+    private bool pointerSeen;
+
     public void Poll(InputDevices devices, int frame)
     {
         Polls++;
@@ -83,9 +86,12 @@ public sealed class RaylibInputBackend : IInputBackend
         if (captured || (!PhoneVrRunning && alt)) Head.Turn(rawDelta);
         devices.HeadPose = Head.Pose;
         var pointer = Raylib.GetMousePosition();
-        devices.MousePosition = captured
-            ? new Vector2(width / 2, height / 2)
-            : new Vector2(Math.Clamp(pointer.X, 0, width), Math.Clamp(height - pointer.Y, 0, height));
+        // The real pointer is written only when it moved, so a scripted pointer (a replay's move, the bot's
+        // click) stays where it was put until the person moves the mouse.
+        if (captured) devices.MousePosition = new Vector2(width / 2, height / 2);
+        else if (pointer != lastPointer || !pointerSeen) devices.MousePosition = new Vector2(Math.Clamp(pointer.X, 0, width), Math.Clamp(height - pointer.Y, 0, height));
+        lastPointer = pointer;
+        pointerSeen = !captured;
         // After the position: what the pointer's move does not explain is motion of a captured cursor.
         devices.MouseDelta = new Vector2(rawDelta.X, -rawDelta.Y);
         devices.ScrollDelta = Raylib.GetMouseWheelMoveV();

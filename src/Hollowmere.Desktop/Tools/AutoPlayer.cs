@@ -9,7 +9,9 @@ namespace Hollowmere.Desktop.Tools;
 /// head towards the nearest zombie in sight (the gaze then fires as it would for a person) and otherwise
 /// walks the navigation mesh towards the zombies' points with the chosen controller: the gaze itself
 /// (automatic), the stick and "Fire1" (gamepad) or the on-screen joystick (normal view). Outside play it
-/// presses on to the next run (new game, play, and back to the menu after game over). It writes only device input, after the wrapped backend, so a recording replays its run.
+/// presses on to the next run (new game, play, and back to the menu after game over), and in the window
+/// answers the consent form and closes interstitials. It writes only device input, after the wrapped
+/// backend, so a recording replays its run.
 /// </summary>
 internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBackend
 {
@@ -159,6 +161,7 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
     /// </summary>
     private void PressOnward(InputDevices devices)
     {
+        if (AnswerOverlay(devices)) return;
         var control = SceneManager.ActiveSceneName switch
         {
             "MainMenu" => "btnNewGame",
@@ -192,6 +195,26 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
         if (now < nextClickAt) return;
         nextClickAt = now + ClickInterval;
         devices.ClickUi(control);
+    }
+
+    /// <summary>
+    /// In the window the consent form and an interstitial wait for a person: the bot declines personalised
+    /// ads and closes the ad, pressing the overlay's button as a click would.
+    /// </summary>
+    private bool AnswerOverlay(InputDevices devices)
+    {
+        var rt = EngineRuntime.Current;
+        var button = ConsentSystem.Of(rt).FormShowing != ConsentFormKind.None ? OverlayButtons.ConsentDecline
+            : AdsSystem.Of(rt).Showing is not null ? OverlayButtons.AdClose
+            : null;
+        if (button is null) return false;
+        var now = Time.RealtimeSinceStartup;
+        if (now >= nextClickAt)
+        {
+            nextClickAt = now + ClickInterval;
+            devices.PressOverlayButton(button);
+        }
+        return true;
     }
 
     private void Release(InputDevices devices)

@@ -42,6 +42,21 @@ public sealed class FrontWindowTests : IDisposable
         Assert.True(shot.Brightness(half - 1, shot.Height / 3, half + 1, shot.Height / 3 + 20) > 200, "no centre divider: not the stereo view");
     }
 
+    [WindowFact]
+    public void autoplay_from_a_first_start_answers_the_consent_form_and_clicks_its_way_into_play()
+    {
+        VirtualDisplay.Ensure();
+        var trace = Path.Combine(dir, "auto.jsonl");
+        // No --consent: the form waits in the window for a click, and the pointer rests over another button.
+        var run = BlackBox.RealProgram.Run(["--autoplay", "--vr", "off", "--fps", "0", "--seconds", "20", "--trace", trace, "--data-dir", Path.Combine(dir, "auto")], dir);
+        Assert.True(run.Code == 0, $"exit code {run.Code}: {run.Stderr}");
+        Assert.DoesNotContain("[error]", run.Stderr);
+        var states = File.ReadLines(trace).Select(static l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Select(static e => (e.GetProperty("scene").GetString(), e.GetProperty("gameState").GetString())).ToHashSet();
+        Assert.Contains(("Playgame", "play"), states);
+        Assert.True(File.Exists(Path.Combine(dir, "auto", "consent.json")), "the consent form was not answered");
+    }
+
     private Picture Run(string name, int frame, string[] replay, string[] extra)
     {
         VirtualDisplay.Ensure();
