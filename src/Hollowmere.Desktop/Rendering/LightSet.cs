@@ -80,8 +80,7 @@ internal sealed class LightSet : IComparer<Light>
                 var t = l.Transform;
                 var code = kind switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f };
                 positions[slot] = new Vector4(SpaceConversion.ToRaylib(t.Position), code);
-                var cosHalf = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
-                directions[slot] = new Vector4(SpaceConversion.ToRaylib(t.Forward), cosHalf);
+                directions[slot] = new Vector4(SpaceConversion.ToRaylib(t.Forward), ConeOf(l));
                 colors[slot] = ColorOf(l);
                 slot++;
                 if (kind == LightType.Directional) directionalCount++;
@@ -96,9 +95,8 @@ internal sealed class LightSet : IComparer<Light>
             var l = found[i];
             if (l.Type == LightType.Directional) continue;
             var t = l.Transform;
-            var cone = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f) : AllRound;
             vertexPositions[VertexCount] = new Vector4(SpaceConversion.ToRaylib(t.Position), 0f);
-            vertexDirections[VertexCount] = new Vector4(SpaceConversion.ToRaylib(t.Forward), cone);
+            vertexDirections[VertexCount] = new Vector4(SpaceConversion.ToRaylib(t.Forward), l.Type == LightType.Spot ? ConeOf(l) : AllRound);
             vertexColors[VertexCount] = ColorOf(l);
             VertexCount++;
         }
@@ -120,6 +118,9 @@ internal sealed class LightSet : IComparer<Light>
         current.CopyTo(sent, 0);
         Version++;
     }
+
+    // Cosine of a spot's half angle.
+    private static float ConeOf(Light l) => MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
 
     private static Vector4 ColorOf(Light l) =>
         new(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, MathF.Max(l.Range, 0.01f));
