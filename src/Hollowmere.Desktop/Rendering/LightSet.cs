@@ -5,14 +5,21 @@ using Raylib_cs;
 namespace Hollowmere.Desktop.Rendering;
 
 /// <summary>
-/// The lights of this frame that lit programs receive: directional lights first, then point and spot
-/// lights nearest the camera, at most the quality setting's pixel light count (and at most eight).
-/// <see cref="Version"/> moves on only when what the programs receive changes, so unchanged lights are
-/// not uploaded again.
+/// The lights of this frame that lit programs receive, ranked directional lights first, then point and
+/// spot lights nearest the camera: the first ones, up to the quality setting's pixel light count (and at
+/// most eight), are lit per pixel; the next point and spot lights, up to four, per vertex; the rest not
+/// at all. <see cref="Version"/> moves on only when what the programs receive changes, so unchanged
+/// lights are not uploaded again.
 /// </summary>
 internal sealed class LightSet : IComparer<Light>
 {
     public const int MaxLights = 8;
+
+    /// <summary>Most lights lit per vertex after the per-pixel ones.</summary>
+    public const int MaxVertexLights = 4;
+
+    // A cone cosine below -1: the spot formula then lights all round, so point lights need no branch.
+    private const float AllRound = -2f;
 
     private readonly List<Light> found = new();
     private readonly Vector4[] positions = new Vector4[MaxLights];
@@ -24,11 +31,23 @@ internal sealed class LightSet : IComparer<Light>
     private int directionalCount;
     private int pointCount;
     private int spotCount;
-    private readonly Vector4[] sent = new Vector4[MaxLights * 3 + 3];
-    private readonly Vector4[] current = new Vector4[MaxLights * 3 + 3];
+    private readonly Vector4[] vertexPositions = new Vector4[MaxVertexLights];
+    private readonly Vector4[] vertexDirections = new Vector4[MaxVertexLights];
+    private readonly Vector4[] vertexColors = new Vector4[MaxVertexLights];
+    private const int VertexAt = MaxLights * 3 + 3;
+    private readonly Vector4[] sent = new Vector4[VertexAt + MaxVertexLights * 3];
+    private readonly Vector4[] current = new Vector4[VertexAt + MaxVertexLights * 3];
 
     public LightSet() => byImportance = Compare;
+
+    /// <summary>Lights lit per pixel this frame.</summary>
     public int Count { get; private set; }
+
+    /// <summary>Lights lit per vertex this frame.</summary>
+    public int VertexCount { get; private set; }
+
+    /// <summary>Lights past the pixel light count are lit per vertex (off: they are left out).</summary>
+    public bool VertexLights { get; set; } = true;
 
     /// <summary>Moves on each time the lights, ambient or fog the programs receive change.</summary>
     public int Version { get; private set; }
@@ -61,14 +80,25 @@ internal sealed class LightSet : IComparer<Light>
                 var t = l.Transform;
                 var code = kind switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f };
                 positions[slot] = new Vector4(SpaceConversion.ToRaylib(t.Position), code);
-                var cosHalf = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
-                directions[slot] = new Vector4(SpaceConversion.ToRaylib(t.Forward), cosHalf);
-                colors[slot] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, MathF.Max(l.Range, 0.01f));
+                directions[slot] = new Vector4(SpaceConversion.ToRaylib(t.Forward), ConeOf(l));
+                colors[slot] = ColorOf(l);
                 slot++;
                 if (kind == LightType.Directional) directionalCount++;
                 else if (kind == LightType.Point) pointCount++;
                 else spotCount++;
             }
+        }
+        // The next point and spot lights, in rank order; a directional light past the count is left out.
+        VertexCount = 0;
+        for (var i = Count; VertexLights && i < found.Count && VertexCount < MaxVertexLights; i++)
+        {
+            var l = found[i];
+            if (l.Type == LightType.Directional) continue;
+            var t = l.Transform;
+            vertexPositions[VertexCount] = new Vector4(SpaceConversion.ToRaylib(t.Position), 0f);
+            vertexDirections[VertexCount] = new Vector4(SpaceConversion.ToRaylib(t.Forward), l.Type == LightType.Spot ? ConeOf(l) : AllRound);
+            vertexColors[VertexCount] = ColorOf(l);
+            VertexCount++;
         }
         // Everything Apply sends, side by side, to see whether it changed since the last frame.
         positions.AsSpan(0, Count).CopyTo(current);
@@ -79,10 +109,21 @@ internal sealed class LightSet : IComparer<Light>
         current[MaxLights * 3] = new Vector4(directionalCount, pointCount, spotCount, 0f);
         current[MaxLights * 3 + 1] = new Vector4(a.R, a.G, a.B, 0f);
         current[MaxLights * 3 + 2] = FogOf(settings);
+        var vertex = current.AsSpan(VertexAt);
+        vertex.Clear();
+        vertexPositions.AsSpan(0, VertexCount).CopyTo(vertex);
+        vertexDirections.AsSpan(0, VertexCount).CopyTo(vertex[MaxVertexLights..]);
+        vertexColors.AsSpan(0, VertexCount).CopyTo(vertex[(MaxVertexLights * 2)..]);
         if (current.AsSpan().SequenceEqual(sent)) return;
         current.CopyTo(sent, 0);
         Version++;
     }
+
+    // Cosine of a spot's half angle.
+    private static float ConeOf(Light l) => MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
+
+    private static Vector4 ColorOf(Light l) =>
+        new(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, MathF.Max(l.Range, 0.01f));
 
     private static Vector4 FogOf(RenderSettings settings)
     {
@@ -103,6 +144,17 @@ internal sealed class LightSet : IComparer<Light>
             fixed (Vector4* p = positions) Raylib.SetShaderValueV(program.Shader, program.LightPosition, p, ShaderUniformDataType.Vec4, count);
             fixed (Vector4* d = directions) Raylib.SetShaderValueV(program.Shader, program.LightDirection, d, ShaderUniformDataType.Vec4, count);
             fixed (Vector4* c = colors) Raylib.SetShaderValueV(program.Shader, program.LightColor, c, ShaderUniformDataType.Vec4, count);
+        }
+        if (program.VertexLightCount >= 0)
+        {
+            var vertexCount = VertexCount;
+            Raylib.SetShaderValue(program.Shader, program.VertexLightCount, vertexCount, ShaderUniformDataType.Int);
+            if (vertexCount > 0)
+            {
+                fixed (Vector4* p = vertexPositions) Raylib.SetShaderValueV(program.Shader, program.VertexLightPosition, p, ShaderUniformDataType.Vec4, vertexCount);
+                fixed (Vector4* d = vertexDirections) Raylib.SetShaderValueV(program.Shader, program.VertexLightDirection, d, ShaderUniformDataType.Vec4, vertexCount);
+                fixed (Vector4* c = vertexColors) Raylib.SetShaderValueV(program.Shader, program.VertexLightColor, c, ShaderUniformDataType.Vec4, vertexCount);
+            }
         }
         var a = settings.AmbientLight;
         Raylib.SetShaderValue(program.Shader, program.Ambient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);

@@ -15,8 +15,11 @@ internal sealed class ShaderLibrary : IDisposable
         this.log = log;
         var meshVs = ShaderSource.Compose("mesh.vs");
         var instancedVs = ShaderSource.Compose("mesh.vs", "INSTANCED");
-        Standard = Add(ShaderNames.Standard, meshVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
-        AddVariants(Standard, meshVs, instancedVs, "standard.fs", fog: true);
+        // The lit programs light the lights past the pixel light count in the vertex shader.
+        var litVs = ShaderSource.Compose("mesh.vs", "VERTEX_LIGHTS");
+        var litInstancedVs = ShaderSource.Compose("mesh.vs", "INSTANCED", "VERTEX_LIGHTS");
+        Standard = Add(ShaderNames.Standard, litVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
+        AddVariants(Standard, litVs, litInstancedVs, "standard.fs", fog: true);
         var unlit = Add(ShaderNames.UnlitColor, meshVs, "unlit.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
         AddVariants(unlit, meshVs, instancedVs, "unlit.fs", fog: false);
         Add(ShaderNames.ParticlesAdditive, meshVs, "additive.fs", DrawPass.Additive, "_TintColor", MidGrey);

@@ -41,6 +41,10 @@ internal sealed class ShaderProgram
         LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         LightColor = Raylib.GetShaderLocation(shader, "lightColor");
         LightKinds = Raylib.GetShaderLocation(shader, "lightKinds");
+        VertexLightPosition = Raylib.GetShaderLocation(shader, "vertexLightPosition");
+        VertexLightDirection = Raylib.GetShaderLocation(shader, "vertexLightDirection");
+        VertexLightColor = Raylib.GetShaderLocation(shader, "vertexLightColor");
+        VertexLightCount = Raylib.GetShaderLocation(shader, "vertexLightCount");
         Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
         ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         Fog = Raylib.GetShaderLocation(shader, "fogColor");
@@ -83,6 +87,10 @@ internal sealed class ShaderProgram
     public int LightDirection { get; }
     public int LightColor { get; }
     public int LightKinds { get; }
+    public int VertexLightPosition { get; }
+    public int VertexLightDirection { get; }
+    public int VertexLightColor { get; }
+    public int VertexLightCount { get; }
     public int Ambient { get; }
     public int ViewPosition { get; }
     public int Fog { get; }

@@ -61,6 +61,13 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Static renderers are drawn from merged batches (off: each on its own).</summary>
     public bool StaticBatching { get; set; } = true;
 
+    /// <summary>Lights past the pixel light count are lit per vertex (off: left out, as the benchmark's baseline).</summary>
+    public bool VertexLights
+    {
+        get => lights.VertexLights;
+        set => lights.VertexLights = value;
+    }
+
     /// <summary>Hands this frame's lights, ambient and fog to a program of someone else's (the benchmark's bare loop).</summary>
     public void ApplyLights(ShaderProgram program) => lights.Apply(program, rt.RenderSettings);
 

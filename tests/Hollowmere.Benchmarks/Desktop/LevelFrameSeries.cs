@@ -35,6 +35,7 @@ internal static class LevelFrameSeries
         new("far150", (rt, on) => MainCamera(rt).FarClipPlane = on ? 150f : Quality(rt).Far),
         new("fogoff", (rt, on) => rt.RenderSettings.Fog = !on),
         new("lights1", (rt, on) => rt.Quality.PixelLightCount = on ? 1 : Quality(rt).Lights),
+        new("novertexlights", (rt, on) => Drawer(rt).World.VertexLights = !on),
         new("msaa", (rt, on) => rt.Quality.AntiAliasing = on ? (Quality(rt).Msaa == 0 ? 2 : 0) : Quality(rt).Msaa),
         new("noscenery", (rt, on) => SetScenery(rt, !on)),
         new("before", (rt, on) => Before(rt).All(on)),
@@ -47,6 +48,7 @@ internal static class LevelFrameSeries
 
     private static readonly Dictionary<EngineRuntime, (int Lights, int Msaa, float Far, int GroundQueue)> Chosen = new();
     private static readonly Dictionary<EngineRuntime, LevelSceneryAsBefore> Old = new();
+    private static readonly Dictionary<EngineRuntime, WindowHost> Hosts = new();
 
     public static int Run(string[] args)
     {
@@ -98,6 +100,7 @@ internal static class LevelFrameSeries
         using var host = new WindowHost(rt, new WindowOptions { Uncapped = true }, runFrame: Frame);
         if (!host.Open(out var reason)) throw new InvalidOperationException("A display is needed (xvfb-run): " + reason);
         var stats = host.Drawer!.Stats;
+        Hosts[rt] = host;
         var eye = MainCamera(rt).Transform.Position.Y;
 
         Console.WriteLine($"# Level \"Playgame\", {(stereo ? "phone-VR" : "normal")} view, {(menu ? "quality as the main menu sets it" : "the --scene jump's quality")} " +
@@ -214,6 +217,8 @@ internal static class LevelFrameSeries
     private static Material GroundLook(EngineRuntime rt) => rt.World.Objects.First(o => o.Name == "Ground").GetComponent<MeshRenderer>()!.SharedMaterial!;
 
     private static LevelSceneryAsBefore Before(EngineRuntime rt) => Old[rt];
+
+    private static Hollowmere.Desktop.Rendering.FrameDrawer Drawer(EngineRuntime rt) => Hosts[rt].Drawer!;
 
     // The scenery meshes and the ground (older builds merged the ground into the scenery meshes).
     private static void SetScenery(EngineRuntime rt, bool active)

@@ -4,7 +4,7 @@ using Hollowmere.Engine;
 
 namespace Hollowmere.Desktop.Tests.Window;
 
-/// <summary>Lights up to the quality setting, fog, and textures the right way up.</summary>
+/// <summary>Lights per pixel up to the quality setting and per vertex after it, fog, and textures the right way up.</summary>
 public sealed class LightingTests
 {
     private static MeshRenderer Quad(Vector3 position, Vector3 scale, Engine.Material material)
@@ -118,6 +118,135 @@ public sealed class LightingTests
         var moved = w.Shot();
         Assert.True(moved.At(165, 100).R < left.R + 20, $"the right quad keeps a lamp that has left it ({moved.At(165, 100)})");
         Assert.True(moved.At(35, 100).R > left.R + 60, $"the left quad does not take the lamp that came to it ({moved.At(35, 100)})");
+    }
+
+    /// <summary>How the two walls by the lamp are drawn.</summary>
+    public enum WallPath { Single, Instanced, PreTransformed, StaticBatch, Fogged, Textured }
+
+    [WindowTheory]
+    [InlineData(1, WallPath.Single)]
+    [InlineData(1, WallPath.Instanced)]
+    [InlineData(1, WallPath.PreTransformed)]
+    [InlineData(1, WallPath.StaticBatch)]
+    [InlineData(1, WallPath.Fogged)]
+    [InlineData(1, WallPath.Textured)]
+    [InlineData(0, WallPath.Single)]
+    public void a_lamp_past_the_pixel_light_count_still_lights_the_walls_beside_it_per_vertex(int pixelLights, WallPath path)
+    {
+        Light? lamp = null;
+        using var w = WindowSession.Open(rt =>
+        {
+            // Off the origin, so both walls fall in one cell of the static batches.
+            var at = new Vector3(2f, 0f, 2f);
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Engine.Camera>().BackgroundColor = Engine.Color.Black;
+            cam.Transform.Position = at;
+            rt.RenderSettings.AmbientLight = Engine.Color.Black;
+            // The moon ranks first and takes the one pixel light; with none it is left out.
+            var moon = new GameObject("Moon").AddComponent<Light>();
+            moon.Type = LightType.Directional;
+            moon.Intensity = 0.25f;
+            lamp = Lamp(at + new Vector3(0f, 0f, 3f), Engine.Color.Blue);
+            var material = new Engine.Material(ShaderNames.Standard);
+            if (path == WallPath.Textured) material.MainTexture = WhiteTexture();
+            var mesh = QuadMesh();
+            Wall(at + new Vector3(-0.7f, 0f, 4f), mesh, material, path == WallPath.StaticBatch);
+            Wall(at + new Vector3(0.7f, 0f, 4f), mesh, material, path == WallPath.StaticBatch);
+            if (path == WallPath.Fogged)
+            {
+                rt.RenderSettings.Fog = true;
+                rt.RenderSettings.FogColor = Engine.Color.Black;
+                rt.RenderSettings.FogDensity = 0.05f;
+            }
+        }, 200, 200);
+        w.Runtime.Quality.PixelLightCount = pixelLights;
+        var world = w.Host.Drawer!.World;
+        world.Instancing = path != WallPath.Single;
+        world.PreTransformSmallMeshes = path == WallPath.PreTransformed;
+        var stats = w.Host.Drawer.Stats;
+
+        var on = w.Shot();
+        if (path is WallPath.Instanced or WallPath.PreTransformed) Assert.Equal(2, stats.Instances);
+        if (path == WallPath.StaticBatch) Assert.Equal(1, stats.Batches);
+        lamp!.Enabled = false;
+        var off = w.Shot();
+
+        foreach (var (x0, x1) in new[] { (50, 90), (110, 150) })
+        {
+            var lit = Mean(on, x0, x1);
+            var dark = Mean(off, x0, x1);
+            Assert.True(lit.B > dark.B + 30, $"the lamp does not light the wall at x {x0}..{x1} ({lit} with it, {dark} without)");
+            Assert.True(lit.B > lit.R + 30, $"the wall at x {x0}..{x1} does not take the lamp's blue ({lit})");
+            var moonLit = pixelLights > 0 ? 64 : 0;
+            Assert.InRange(dark.R, moonLit - 12, moonLit + 12);
+        }
+    }
+
+    [WindowFact]
+    public void four_lamps_nearer_the_camera_leave_a_fifth_out_until_one_of_them_goes_out()
+    {
+        var near = new List<Light>();
+        using var w = WindowSession.Open(rt =>
+        {
+            Camera();
+            rt.RenderSettings.AmbientLight = Engine.Color.Black;
+            // Four lamps behind the camera, out of reach of the wall, outrank the wall's own lamp.
+            for (var i = 0; i < 4; i++) near.Add(Lamp(new Vector3(i - 1.5f, 0f, -1f), Engine.Color.Red));
+            Lamp(new Vector3(0f, 0f, 3f), Engine.Color.Blue);
+            Quad(new Vector3(0f, 0f, 4f), new Vector3(1.2f, 1.2f, 1f), new Engine.Material(ShaderNames.Standard));
+        }, 200, 200);
+        w.Runtime.Quality.PixelLightCount = 0;
+        var left = Mean(w.Shot(), 80, 120);
+        Assert.True(left.B < 8, $"a fifth lamp past the four lit per vertex lights the wall ({left})");
+
+        near[0].Enabled = false;
+        var taken = Mean(w.Shot(), 80, 120);
+        Assert.True(taken.B > 60, $"the wall's lamp is not lit once a nearer one goes out ({taken})");
+        Assert.True(taken.R < 8, $"the lamps behind the camera reach the wall ({taken})");
+    }
+
+    private static (double R, double G, double B) Mean(Picture p, int x0, int x1)
+    {
+        double r = 0, g = 0, b = 0;
+        var n = 0;
+        for (var y = 80; y < 120; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var c = p.At(x, y);
+                r += c.R;
+                g += c.G;
+                b += c.B;
+                n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    private static Engine.Mesh QuadMesh()
+    {
+        var mesh = new Engine.Mesh("Wall")
+        {
+            Vertices = new[] { new Vector3(-0.6f, -0.6f, 0), new Vector3(-0.6f, 0.6f, 0), new Vector3(0.6f, 0.6f, 0), new Vector3(0.6f, -0.6f, 0) },
+            Normals = Enumerable.Repeat(-Vector3.UnitZ, 4).ToArray(),
+            UV = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+        };
+        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        return mesh;
+    }
+
+    private static void Wall(Vector3 at, Engine.Mesh mesh, Engine.Material material, bool isStatic)
+    {
+        var o = new GameObject("Wall") { IsStatic = isStatic };
+        o.Transform.Position = at;
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+
+    private static Texture WhiteTexture()
+    {
+        var white = new Texture("White", 1, 1);
+        white.SetPixel(0, 0, Engine.Color.White);
+        white.Apply();
+        return white;
     }
 
     [WindowFact]

@@ -5,6 +5,8 @@ in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
 in vec4 fragColor;
+// The lights past the pixel light count, lit per vertex (zero when there are none).
+in vec3 fragVertexLight;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -59,6 +61,7 @@ void main()
         float cone = smoothstep(edge, mix(edge, 1.0, 0.15), dot(-toLight, lightDirection[i].xyz));
         lit += lightColor[i].rgb * max(dot(n, toLight), 0.0) * falloff * falloff * cone;
     }
+    lit += fragVertexLight;
     vec3 rgb = base.rgb * lit;
 #ifdef FOG
     // The fog variant is chosen when fog is on, so a frame without fog does not pay for it.
