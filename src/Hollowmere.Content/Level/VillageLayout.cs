@@ -68,24 +68,51 @@ internal static class VillageLayout
                 corners[i, j] = Mix(grass, MeshBuilder.Tint(Dirt, 0.9f + kit.Range(-0.06f, 0.06f)), MathF.Min(1f, lane * 1.6f));
             }
         // One texel per corner, read bilinearly: the same blend between corners as a mesh of 1-unit
-        // cells, for two triangles instead of thousands (small triangles are what software GL pays for).
+        // cells, on a coarse grid instead of thousands of triangles (small triangles are what software GL
+        // pays for). The grid's corners are where lamps past the pixel-light count light the ground, so the
+        // torch and the lanterns still throw a pool when only the moon is lit per pixel.
         // Texture rows run from the top, uv from the bottom: north is the first row.
         var colours = new Texture("GroundColours", n + 1, n + 1);
         for (var i = 0; i <= n; i++)
             for (var j = 0; j <= n; j++) colours.SetPixel(i, n - j, corners[i, j]);
         colours.Apply();
-        var h = LevelPlan.Half;
-        static Vector2 Uv(float x, float z, int texels) => new((x + LevelPlan.Half + 0.5f) / texels, (z + LevelPlan.Half + 0.5f) / texels);
-        var mesh = new Mesh("Ground")
-        {
-            Vertices = new[] { new Vector3(-h, 0, h), new Vector3(h, 0, h), new Vector3(h, 0, -h), new Vector3(-h, 0, -h) },
-            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
-            UV = new[] { Uv(-h, h, n + 1), Uv(h, h, n + 1), Uv(h, -h, n + 1), Uv(-h, -h, n + 1) },
-            Colors = new[] { Color.White, Color.White, Color.White, Color.White },
-            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
-        };
+        var mesh = GroundGrid(n + 1);
         kit.Ground(mesh, colours);
         kit.Collider(new Vector3(0f, -0.5f, 0f), new Vector3(LevelPlan.Size + 4f, 1f, LevelPlan.Size + 4f));
+    }
+
+    private static Mesh GroundGrid(int texels)
+    {
+        const float step = 4f;
+        var cells = (int)(LevelPlan.Size / step);
+        var side = cells + 1;
+        var vertices = new Vector3[side * side];
+        var uv = new Vector2[vertices.Length];
+        var normals = new Vector3[vertices.Length];
+        var colors = new Color[vertices.Length];
+        for (var i = 0; i < side; i++)
+            for (var j = 0; j < side; j++)
+            {
+                var x = -LevelPlan.Half + i * step;
+                var z = -LevelPlan.Half + j * step;
+                var k = i * side + j;
+                vertices[k] = new Vector3(x, 0f, z);
+                uv[k] = new Vector2((x + LevelPlan.Half + 0.5f) / texels, (z + LevelPlan.Half + 0.5f) / texels);
+                normals[k] = Vector3.UnitY;
+                colors[k] = Color.White;
+            }
+        var triangles = new int[cells * cells * 6];
+        var t = 0;
+        for (var i = 0; i < cells; i++)
+            for (var j = 0; j < cells; j++)
+            {
+                var a = i * side + j;
+                var b = a + side;
+                // Clockwise seen from above, as the quad it replaces: (-x,+z), (+x,+z), (+x,-z).
+                triangles[t++] = a + 1; triangles[t++] = b + 1; triangles[t++] = b;
+                triangles[t++] = a + 1; triangles[t++] = b; triangles[t++] = a;
+            }
+        return new Mesh("Ground") { Vertices = vertices, Normals = normals, UV = uv, Colors = colors, Triangles = triangles };
     }
 
     private static float LaneDistance(Vector2 p)

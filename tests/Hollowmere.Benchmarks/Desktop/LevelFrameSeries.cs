@@ -40,6 +40,7 @@ internal static class LevelFrameSeries
         new("noscenery", (rt, on) => SetScenery(rt, !on)),
         new("before", (rt, on) => Before(rt).All(on)),
         new("meshground", (rt, on) => Before(rt).Ground(on)),
+        new("quadground", (rt, on) => QuadGround(rt, on)),
         new("merged", (rt, on) => Before(rt).Merged(on)),
         new("groundqueue", (rt, on) => GroundLook(rt).RenderQueue = on ? (Quality(rt).GroundQueue == 2000 ? 2001 : 2000) : Quality(rt).GroundQueue),
         new("nozombies", (rt, on) => SetZombies(rt, !on)),
@@ -217,6 +218,32 @@ internal static class LevelFrameSeries
     private static Material GroundLook(EngineRuntime rt) => rt.World.Objects.First(o => o.Name == "Ground").GetComponent<MeshRenderer>()!.SharedMaterial!;
 
     private static LevelSceneryAsBefore Before(EngineRuntime rt) => Old[rt];
+
+    private static readonly Dictionary<EngineRuntime, (MeshFilter Filter, Mesh Grid, Mesh Quad)> Grounds = new();
+
+    /// <summary>The ground as one quad over the same colour texture instead of its grid (no vertex-lit pools).</summary>
+    private static void QuadGround(EngineRuntime rt, bool on)
+    {
+        if (!Grounds.TryGetValue(rt, out var g))
+        {
+            var filter = rt.World.Objects.First(o => o.Name == "Ground").GetComponent<MeshFilter>()!;
+            var grid = filter.Mesh!;
+            var v = grid.Vertices;
+            var uv = grid.UV!;
+            int Corner(float sx, float sz) => Enumerable.Range(0, v.Length).MaxBy(i => sx * v[i].X + sz * v[i].Z);
+            int[] c = [Corner(-1, 1), Corner(1, 1), Corner(1, -1), Corner(-1, -1)];
+            var quad = new Mesh("GroundQuad")
+            {
+                Vertices = c.Select(i => v[i]).ToArray(),
+                Normals = c.Select(_ => Vector3.UnitY).ToArray(),
+                UV = c.Select(i => uv[i]).ToArray(),
+                Colors = c.Select(_ => Color.White).ToArray(),
+                Triangles = [0, 1, 2, 0, 2, 3],
+            };
+            Grounds[rt] = g = (filter, grid, quad);
+        }
+        g.Filter.Mesh = on ? g.Quad : g.Grid;
+    }
 
     private static Hollowmere.Desktop.Rendering.FrameDrawer Drawer(EngineRuntime rt) => Hosts[rt].Drawer!;
 

@@ -54,16 +54,18 @@ public class SceneryViewTests
         var ground = GameObject.Find("Ground")!;
         var mesh = ground.GetComponent<MeshFilter>()!.Mesh!;
         var colours = ground.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture!;
-        Assert.True(mesh.Triangles.Length / 3 <= 8, $"{mesh.Triangles.Length / 3} ground triangles");
+        // A coarse grid (its corners catch the vertex-lit lamps), far from the thousands of 1-unit cells.
+        Assert.True(mesh.Triangles.Length / 3 <= 2000, $"{mesh.Triangles.Length / 3} ground triangles");
 
         // Read the texel under a ground point the way the mesh's uv maps it (uv from the bottom, rows from the top).
+        var lo = Enumerable.Range(0, mesh.Vertices.Length).MinBy(i => mesh.Vertices[i].X + mesh.Vertices[i].Z);
+        var hi = Enumerable.Range(0, mesh.Vertices.Length).MaxBy(i => mesh.Vertices[i].X + mesh.Vertices[i].Z);
         Color At(float x, float z)
         {
-            var (a, b, c) = (mesh.Vertices[0], mesh.Vertices[1], mesh.Vertices[2]);
-            var (ua, ub, uc) = (mesh.UV[0], mesh.UV[1], mesh.UV[2]);
-            // The first triangle spans the whole quad's corners a (north-west), b (north-east), c (south-east).
+            var (a, b) = (mesh.Vertices[lo], mesh.Vertices[hi]);
+            var (ua, ub) = (mesh.UV[lo], mesh.UV[hi]);
             var u = ua.X + (ub.X - ua.X) * (x - a.X) / (b.X - a.X);
-            var v = ub.Y + (uc.Y - ub.Y) * (z - b.Z) / (c.Z - b.Z);
+            var v = ua.Y + (ub.Y - ua.Y) * (z - a.Z) / (b.Z - a.Z);
             var px = (int)MathF.Floor(u * colours.Width);
             var py = (int)MathF.Floor((1f - v) * colours.Height);
             return colours.Pixels[py * colours.Width + px];
