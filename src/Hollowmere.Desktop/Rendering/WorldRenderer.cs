@@ -58,6 +58,12 @@ internal sealed class WorldRenderer : IDisposable
     /// </summary>
     public bool PreTransformSmallMeshes { get; set; } = true;
 
+    /// <summary>
+    /// The parts of a multi-part body sort near to far by their own centres (off: all by the body's centre;
+    /// culling is by the body's bounds either way).
+    /// </summary>
+    public bool PartsSortByOwnCentre { get; set; } = true;
+
     /// <summary>Static renderers are drawn from merged batches (off: each on its own).</summary>
     public bool StaticBatching { get; set; } = true;
 
@@ -107,7 +113,7 @@ internal sealed class WorldRenderer : IDisposable
                 if (!o.IsStatic || !StaticBatching || !batcher.TryKeep(renderer, mesh, model))
                 {
                     var (center, radius) = Sphere(mesh.Bounds, model);
-                    AddItem(mesh, MaterialOf(renderer), renderer.SortingOrder, i, model, center, radius, o.Layer, engineCameraPosition);
+                    AddItem(mesh, MaterialOf(renderer), renderer.SortingOrder, i, model, center, radius, o.Layer, Vector3.Distance(center, engineCameraPosition));
                 }
             }
             var body = o.GetComponent<SkinnedMeshRenderer>();
@@ -117,8 +123,15 @@ internal sealed class WorldRenderer : IDisposable
                 var bounds = body.WorldBounds;
                 var material = MaterialOf(body);
                 var parts = body.Parts;
+                var radius = bounds.Extents.Length();
                 for (var p = 0; p < parts.Count; p++)
-                    AddItem(parts[p].Mesh, material, body.SortingOrder, i, parts[p].Bone.LocalToWorld, bounds.Center, bounds.Extents.Length(), o.Layer, engineCameraPosition);
+                {
+                    var bone = parts[p].Bone.LocalToWorld;
+                    // Each part sorts by its own centre, so the near limbs of a zombie at arm's length are drawn
+                    // before what they hide.
+                    var sortAt = PartsSortByOwnCentre ? Vector3.Transform(parts[p].Mesh.Bounds.Center, bone) : bounds.Center;
+                    AddItem(parts[p].Mesh, material, body.SortingOrder, i, bone, bounds.Center, radius, o.Layer, Vector3.Distance(sortAt, engineCameraPosition));
+                }
             }
         }
         if (StaticBatching) AddBatches(engineCameraPosition);
@@ -144,7 +157,7 @@ internal sealed class WorldRenderer : IDisposable
         return (center, local.Extents.Length() * scale);
     }
 
-    private void AddItem(Engine.Mesh mesh, Engine.Material material, int sortingOrder, int order, in Matrix4x4 model, Vector3 center, float radius, int layer, Vector3 engineCameraPosition)
+    private void AddItem(Engine.Mesh mesh, Engine.Material material, int sortingOrder, int order, in Matrix4x4 model, Vector3 center, float radius, int layer, float distance)
     {
         var program = shaders.Get(material.Shader);
         var queue = material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
@@ -159,7 +172,7 @@ internal sealed class WorldRenderer : IDisposable
             Queue = queue,
             SortingOrder = sortingOrder,
             Order = order,
-            Distance = Vector3.Distance(center, engineCameraPosition),
+            Distance = distance,
             Model = SpaceConversion.ToRaylibMatrix(model),
             RaylibCenter = SpaceConversion.ToRaylib(center),
             Radius = radius,

@@ -30,8 +30,23 @@ internal static class WindowCostProbe
             (tex ? "vec4 base = texture(texture0, fragTexCoord)*colDiffuse*fragColor;" : "vec4 base = colDiffuse*fragColor;") + " finalColor = vec4(base.rgb*lit, base.a); }";
         var withTex = Raylib.LoadShaderFromMemory(null, Fs(true));
         var noTex = Raylib.LoadShaderFromMemory(null, Fs(false));
+        // The main menu's 2x anti-aliasing as the game draws it: the world into a multisampled buffer, resolved onto the window.
+        using var multisample = new MultisampleTarget();
+        void Lens()
+        {
+            Raylib.BeginShaderMode(lens);
+            Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, 640, -720), new Rectangle(0, 0, 640, 720), Vector2.Zero, 0, Color.White);
+            Raylib.DrawTexturePro(rt.Texture, new Rectangle(640, 0, 640, -720), new Rectangle(640, 0, 640, 720), Vector2.Zero, 0, Color.White);
+            Raylib.EndShaderMode();
+        }
         var cases = new (string, Action)[]
         {
+            ("2x anti-aliasing buffer clear + resolve + present", () => { Raylib.BeginDrawing(); multisample.Begin(2, 1280, 720); fullClear.Clear(Color.Black); multisample.ResolveToWindow(); Raylib.EndDrawing(); }),
+            ("2x anti-aliasing buffer clear + present (no resolve)", () => { Raylib.BeginDrawing(); multisample.Begin(2, 1280, 720); fullClear.Clear(Color.Black); Raylib.EndTextureMode(); Raylib.EndDrawing(); }),
+            ("2x anti-aliasing buffer clear + lit full-screen quad, untextured + resolve + present", () => { Raylib.BeginDrawing(); multisample.Begin(2, 1280, 720); fullClear.Clear(Color.Black); Raylib.BeginShaderMode(noTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); multisample.ResolveToWindow(); Raylib.EndDrawing(); }),
+            ("eye target clear with stencil + lens pass + present", () => {
+                Raylib.BeginTextureMode(rt); fullClear.Clear(Color.SkyBlue); Raylib.EndTextureMode();
+                Raylib.BeginDrawing(); Lens(); Raylib.EndDrawing(); }),
             ("window clear + lit full-screen quad, textured + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.BeginShaderMode(withTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); Raylib.EndDrawing(); }),
             ("window clear + lit full-screen quad, untextured + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.BeginShaderMode(noTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); Raylib.EndDrawing(); }),
             ("window clear + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.EndDrawing(); }),
@@ -78,6 +93,7 @@ internal static class WindowCostProbe
                 cases[c].Item2();
                 if (round >= 50) times[c].Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
             }
+        Console.WriteLine($"2x anti-aliasing asked, the GL gave {multisample.GivenSamples} samples");
         foreach (var (c, i) in cases.Select((c, i) => (c, i)))
         {
             var t = times[i]; t.Sort();
