@@ -87,6 +87,9 @@ internal sealed class WorldRenderer : IDisposable
 
     public FrameStats Stats { get; }
 
+    /// <summary>This frame's draws in draw order (after <see cref="Prepare"/>).</summary>
+    public ReadOnlySpan<DrawItem> PreparedItems => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+
     /// <summary>Mesh uploads so far (first uploads and re-uploads after a change).</summary>
     public int MeshUploads => meshes.Uploads;
 
