@@ -33,6 +33,9 @@ internal static class WindowCostProbe
         // The main menu's 2x anti-aliasing as the game draws it: the world into a multisampled buffer, resolved onto the window.
         using var multisample = new MultisampleTarget();
         using var shaderResolve = new ShaderResolveProbe(2, 1280, 720);
+        // The window's own colour has no alpha: a buffer without it too may resolve by a plainer copy.
+        using var rgb = new BlitResolveProbe(2, 0x8051, 1280, 720);
+        using var rgba = new BlitResolveProbe(2, 0x8058, 1280, 720);
         void Lens()
         {
             Raylib.BeginShaderMode(lens);
@@ -43,6 +46,8 @@ internal static class WindowCostProbe
         var cases = new (string, Action)[]
         {
             ("2x anti-aliasing buffer clear + resolve + present", () => { Raylib.BeginDrawing(); multisample.Begin(2, 1280, 720); fullClear.Clear(Color.Black); multisample.ResolveToWindow(); Raylib.EndDrawing(); }),
+            ("2x anti-aliasing buffer, RGB8, clear + resolve + present", () => { Raylib.BeginDrawing(); rgb.Begin(); fullClear.Clear(Color.Black); rgb.ResolveToWindow(); Raylib.EndDrawing(); }),
+            ("2x anti-aliasing buffer, RGBA8 (probe copy), clear + resolve + present", () => { Raylib.BeginDrawing(); rgba.Begin(); fullClear.Clear(Color.Black); rgba.ResolveToWindow(); Raylib.EndDrawing(); }),
             ("2x anti-aliasing texture clear + resolve by our own pass + present", () => { Raylib.BeginDrawing(); shaderResolve.Begin(); fullClear.Clear(Color.Black); shaderResolve.ResolveToWindow(); Raylib.EndDrawing(); }),
             ("2x anti-aliasing texture clear + lit full-screen quad, untextured + resolve by our own pass + present", () => { Raylib.BeginDrawing(); shaderResolve.Begin(); fullClear.Clear(Color.Black); Raylib.BeginShaderMode(noTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); shaderResolve.ResolveToWindow(); Raylib.EndDrawing(); }),
             ("2x anti-aliasing buffer clear + present (no resolve)", () => { Raylib.BeginDrawing(); multisample.Begin(2, 1280, 720); fullClear.Clear(Color.Black); Raylib.EndTextureMode(); Raylib.EndDrawing(); }),
@@ -377,4 +382,63 @@ internal sealed unsafe partial class ShaderResolveProbe : IDisposable
     [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFramebufferTexture2D")] private static partial void FramebufferTexture2D(uint target, uint attachment, uint texTarget, uint id, int level);
     [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFramebufferRenderbuffer")] private static partial void FramebufferRenderbuffer(uint target, uint attachment, uint rbTarget, uint id);
     [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glCheckFramebufferStatus")] private static partial uint CheckFramebufferStatus(uint target);
+}
+
+/// <summary>A multisampled buffer of a chosen colour format resolved by the GL's blit, to weigh formats against each other.</summary>
+internal sealed unsafe partial class BlitResolveProbe : IDisposable
+{
+    private readonly uint fbo, color, depth;
+
+    public BlitResolveProbe(int samples, uint format, int width, int height)
+    {
+        uint id;
+        GenFramebuffers(1, &id); fbo = id;
+        GenRenderbuffers(1, &id); color = id;
+        GenRenderbuffers(1, &id); depth = id;
+        BindRenderbuffer(0x8D41, color);
+        RenderbufferStorageMultisample(0x8D41, samples, format, width, height);
+        BindRenderbuffer(0x8D41, depth);
+        RenderbufferStorageMultisample(0x8D41, samples, 0x81A6, width, height);
+        BindRenderbuffer(0x8D41, 0);
+        BindFramebuffer(0x8D40, fbo);
+        FramebufferRenderbuffer(0x8D40, 0x8CE0, 0x8D41, color);
+        FramebufferRenderbuffer(0x8D40, 0x8D00, 0x8D41, depth);
+        if (CheckFramebufferStatus(0x8D40) != 0x8CD5) throw new InvalidOperationException("multisampled buffer incomplete");
+        BindFramebuffer(0x8D40, 0);
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public void Begin() => Raylib.BeginTextureMode(new RenderTexture2D { Id = fbo, Texture = new Texture2D { Width = Width, Height = Height } });
+
+    public void ResolveToWindow()
+    {
+        Raylib.EndTextureMode();
+        BindFramebuffer(0x8CA8, fbo);
+        BindFramebuffer(0x8CA9, 0);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, 0x4000, 0x2600);
+        BindFramebuffer(0x8D40, 0);
+    }
+
+    public void Dispose()
+    {
+        var f = fbo; var c = color; var d = depth;
+        DeleteFramebuffers(1, &f);
+        DeleteRenderbuffers(1, &c);
+        DeleteRenderbuffers(1, &d);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGenFramebuffers")] private static partial void GenFramebuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glDeleteFramebuffers")] private static partial void DeleteFramebuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGenRenderbuffers")] private static partial void GenRenderbuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glDeleteRenderbuffers")] private static partial void DeleteRenderbuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBindRenderbuffer")] private static partial void BindRenderbuffer(uint target, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glRenderbufferStorageMultisample")] private static partial void RenderbufferStorageMultisample(uint target, int samples, uint format, int w, int h);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBindFramebuffer")] private static partial void BindFramebuffer(uint target, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFramebufferRenderbuffer")] private static partial void FramebufferRenderbuffer(uint target, uint attachment, uint rbTarget, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glCheckFramebufferStatus")] private static partial uint CheckFramebufferStatus(uint target);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")] private static partial void BlitFramebuffer(int x0, int y0, int x1, int y1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
 }
