@@ -71,6 +71,18 @@ internal sealed class MeshBuilder(string name)
     }
 
     /// <summary>
+    /// The front (+Z) face of a <see cref="Box"/> of <paramref name="size"/> alone, in the same colour: a
+    /// painted-on mark whose thin sides and hidden back would only cost slivers of triangles.
+    /// </summary>
+    public void Decal(Vector3 centre, Vector3 size, Color color, float shade = 0.08f)
+    {
+        var h = size * 0.5f;
+        var z = centre.Z + h.Z;
+        Quad(new Vector3(centre.X + h.X, centre.Y + h.Y, z), new Vector3(centre.X - h.X, centre.Y + h.Y, z),
+            new Vector3(centre.X - h.X, centre.Y - h.Y, z), new Vector3(centre.X + h.X, centre.Y - h.Y, z), Tint(color, 1f - shade));
+    }
+
+    /// <summary>
     /// An upright cylinder (or a cone when <paramref name="topRadius"/> is 0) standing on <paramref name="bottom"/>,
     /// closed at the top unless <paramref name="cap"/> is false (a top no one sees from below).
     /// </summary>

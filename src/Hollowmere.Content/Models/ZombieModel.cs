@@ -19,6 +19,8 @@ internal sealed record BodyShape(string Name, float Width, float Height, float B
 /// A zombie's body as parts on a small bone hierarchy under the model object (its first child, named
 /// "MaleBody…" or "FemaleBody…"): hips, torso, head, upper arms and forearms, thighs and shins. Each
 /// part's mesh is coloured per vertex (clothes, skin, blood); the skin material's colour tints it all.
+/// Eyes, mouth and the blood stain are flat marks on their faces: as thin boxes their sides were slivers
+/// of triangles, the kind software GL pays most for.
 /// </summary>
 internal static class ZombieModel
 {
@@ -77,17 +79,17 @@ internal static class ZombieModel
         skin.AddPart(torso, Part(b =>
         {
             b.Box(new Vector3(0, torsoLength * 0.5f, shape.Belly * 0.5f), new Vector3(0.44f * w, torsoLength, (0.24f + shape.Belly) * w), shirt);
-            b.Box(new Vector3(0.08f * w, torsoLength * 0.55f, shape.Belly * 0.5f + (0.12f + shape.Belly * 0.5f) * w + 0.005f), new Vector3(0.18f, 0.22f, 0.02f), Blood);
-            b.Box(new Vector3(0, torsoLength + 0.04f, 0), new Vector3(0.12f, 0.1f, 0.12f), Skin);
+            b.Decal(new Vector3(0.08f * w, torsoLength * 0.55f, shape.Belly * 0.5f + (0.12f + shape.Belly * 0.5f) * w + 0.005f), new Vector3(0.18f, 0.22f, 0.02f), Blood);
+            b.Box(new Vector3(0, torsoLength + 0.04f, 0), new Vector3(0.12f, 0.1f, 0.12f), Skin, bottom: false);
             if (!male) b.Box(new Vector3(0, torsoLength * 0.7f, 0.12f * w + 0.02f), new Vector3(0.36f * w, 0.14f, 0.06f), shirt);
         }));
         var head = Bone("Head", torso, new Vector3(0, torsoLength + 0.1f, 0));
         skin.AddPart(head, Part(b =>
         {
             b.Box(new Vector3(0, 0.13f, 0), new Vector3(0.24f, 0.28f, 0.26f), Skin);
-            b.Box(new Vector3(-0.055f, 0.16f, 0.131f), new Vector3(0.05f, 0.035f, 0.01f), new Color(0.08f, 0.02f, 0.02f));
-            b.Box(new Vector3(0.055f, 0.16f, 0.131f), new Vector3(0.05f, 0.035f, 0.01f), new Color(0.08f, 0.02f, 0.02f));
-            b.Box(new Vector3(0, 0.05f, 0.131f), new Vector3(0.1f, 0.04f, 0.01f), Blood);
+            b.Decal(new Vector3(-0.055f, 0.16f, 0.131f), new Vector3(0.05f, 0.035f, 0.01f), new Color(0.08f, 0.02f, 0.02f));
+            b.Decal(new Vector3(0.055f, 0.16f, 0.131f), new Vector3(0.05f, 0.035f, 0.01f), new Color(0.08f, 0.02f, 0.02f));
+            b.Decal(new Vector3(0, 0.05f, 0.131f), new Vector3(0.1f, 0.04f, 0.01f), Blood);
             var hair = new Color(0.12f, 0.1f, 0.08f);
             if (male) b.Box(new Vector3(0, 0.27f, 0.02f), new Vector3(0.25f, 0.05f, 0.25f), hair);
             else b.Box(new Vector3(0, 0.14f, -0.06f), new Vector3(0.27f, 0.34f, 0.2f), hair);

@@ -16,6 +16,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly MultisampleTarget multisample = new();
     private readonly TargetClear clear = new();
     private bool toldNoMultisample;
+    private int toldSamples;
     private bool warnedTiny;
     private bool toldTwoPass;
 
@@ -143,7 +144,17 @@ internal sealed class FrameDrawer : IDisposable
     // The world alone is multisampled; the stereo eyes and the screen layers stay as they are.
     private bool BeginMultisampled(int width, int height)
     {
-        if (multisample.Begin(rt.Quality.AntiAliasing, width, height)) return true;
+        if (multisample.Begin(rt.Quality.AntiAliasing, width, height))
+        {
+            if (multisample.GivenSamples != toldSamples)
+            {
+                // Software GL offers only 4 samples: a request of 2 costs what 4 cost.
+                if (multisample.GivenSamples > multisample.Samples)
+                    rt.Log.Info($"Anti-aliasing {multisample.Samples}× asked; this GL gives {multisample.GivenSamples} samples.");
+                toldSamples = multisample.GivenSamples;
+            }
+            return true;
+        }
         if (!toldNoMultisample)
         {
             rt.Log.Warning($"This GL gives no multisampled framebuffer; anti-aliasing ({rt.Quality.AntiAliasing}) stays off.");

@@ -22,6 +22,7 @@ internal sealed partial class MultisampleTarget : IDisposable
     private const uint Nearest = 0x2600;
     private const uint FramebufferComplete = 0x8CD5;
     private const uint MaxSamples = 0x8D57;
+    private const uint RenderbufferSamples = 0x8CAB;
 
     private uint fbo;
     private uint color;
@@ -29,9 +30,16 @@ internal sealed partial class MultisampleTarget : IDisposable
     private int width;
     private int height;
     private int samples;
+    private int given;
 
-    /// <summary>The sample count of the current buffer (0 before the first <see cref="Begin"/>).</summary>
+    /// <summary>The sample count asked of the GL for the current buffer (0 before the first <see cref="Begin"/>).</summary>
     public int Samples => samples;
+
+    /// <summary>
+    /// The sample count the GL gave the current buffer, which may be more than asked (software GL offers
+    /// only 4); 0 before the first <see cref="Begin"/>.
+    /// </summary>
+    public int GivenSamples => given;
 
     /// <summary>
     /// Starts drawing into a buffer of <paramref name="wantedSamples"/> samples (at most what the GL gives) the
@@ -71,6 +79,8 @@ internal sealed partial class MultisampleTarget : IDisposable
         depth = id;
         BindRenderbuffer(Renderbuffer, color);
         RenderbufferStorageMultisample(Renderbuffer, s, Rgba8, w, h);
+        int got;
+        GetRenderbufferParameteriv(Renderbuffer, RenderbufferSamples, &got);
         BindRenderbuffer(Renderbuffer, depth);
         RenderbufferStorageMultisample(Renderbuffer, s, DepthComponent24, w, h);
         BindRenderbuffer(Renderbuffer, 0);
@@ -87,6 +97,7 @@ internal sealed partial class MultisampleTarget : IDisposable
         width = w;
         height = h;
         samples = s;
+        given = got;
         return true;
     }
 
@@ -100,7 +111,7 @@ internal sealed partial class MultisampleTarget : IDisposable
         DeleteRenderbuffers(1, &c);
         DeleteRenderbuffers(1, &d);
         fbo = color = depth = 0;
-        width = height = samples = 0;
+        width = height = samples = given = 0;
     }
 
     public void Dispose() => Unload();
@@ -128,6 +139,9 @@ internal sealed partial class MultisampleTarget : IDisposable
 
     [LibraryImport("libGL.so.1", EntryPoint = "glRenderbufferStorageMultisample")]
     private static partial void RenderbufferStorageMultisample(uint target, int samples, uint format, int width, int height);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetRenderbufferParameteriv")]
+    private static unsafe partial void GetRenderbufferParameteriv(uint target, uint name, int* value);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFramebufferRenderbuffer")]
     private static partial void FramebufferRenderbuffer(uint target, uint attachment, uint renderbufferTarget, uint id);

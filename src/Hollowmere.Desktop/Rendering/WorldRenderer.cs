@@ -58,6 +58,12 @@ internal sealed class WorldRenderer : IDisposable
     /// </summary>
     public bool PreTransformSmallMeshes { get; set; } = true;
 
+    /// <summary>
+    /// The parts of a multi-part body sort near to far by their own centres (off: all by the body's centre;
+    /// culling is by the body's bounds either way).
+    /// </summary>
+    public bool PartsSortByOwnCentre { get; set; } = true;
+
     /// <summary>Static renderers are drawn from merged batches (off: each on its own).</summary>
     public bool StaticBatching { get; set; } = true;
 
@@ -88,6 +94,9 @@ internal sealed class WorldRenderer : IDisposable
 
     public FrameStats Stats { get; }
 
+    /// <summary>This frame's draws in draw order (after <see cref="Prepare"/>).</summary>
+    public ReadOnlySpan<DrawItem> PreparedItems => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+
     /// <summary>Mesh uploads so far (first uploads and re-uploads after a change).</summary>
     public int MeshUploads => meshes.Uploads;
 
@@ -114,7 +123,7 @@ internal sealed class WorldRenderer : IDisposable
                 if (!o.IsStatic || !StaticBatching || !batcher.TryKeep(renderer, mesh, model))
                 {
                     var (center, radius) = Sphere(mesh.Bounds, model);
-                    AddItem(mesh, MaterialOf(renderer), renderer.SortingOrder, i, model, center, radius, o.Layer, engineCameraPosition);
+                    AddItem(mesh, MaterialOf(renderer), renderer.SortingOrder, i, model, center, radius, o.Layer, Vector3.Distance(center, engineCameraPosition));
                 }
             }
             var body = o.GetComponent<SkinnedMeshRenderer>();
@@ -124,8 +133,15 @@ internal sealed class WorldRenderer : IDisposable
                 var bounds = body.WorldBounds;
                 var material = MaterialOf(body);
                 var parts = body.Parts;
+                var radius = bounds.Extents.Length();
                 for (var p = 0; p < parts.Count; p++)
-                    AddItem(parts[p].Mesh, material, body.SortingOrder, i, parts[p].Bone.LocalToWorld, bounds.Center, bounds.Extents.Length(), o.Layer, engineCameraPosition);
+                {
+                    var bone = parts[p].Bone.LocalToWorld;
+                    // Each part sorts by its own centre, so the near limbs of a zombie at arm's length are drawn
+                    // before what they hide.
+                    var sortAt = PartsSortByOwnCentre ? Vector3.Transform(parts[p].Mesh.Bounds.Center, bone) : bounds.Center;
+                    AddItem(parts[p].Mesh, material, body.SortingOrder, i, bone, bounds.Center, radius, o.Layer, Vector3.Distance(sortAt, engineCameraPosition));
+                }
             }
         }
         if (StaticBatching) AddBatches(engineCameraPosition);
@@ -151,7 +167,7 @@ internal sealed class WorldRenderer : IDisposable
         return (center, local.Extents.Length() * scale);
     }
 
-    private void AddItem(Engine.Mesh mesh, Engine.Material material, int sortingOrder, int order, in Matrix4x4 model, Vector3 center, float radius, int layer, Vector3 engineCameraPosition)
+    private void AddItem(Engine.Mesh mesh, Engine.Material material, int sortingOrder, int order, in Matrix4x4 model, Vector3 center, float radius, int layer, float distance)
     {
         var program = shaders.Get(material.Shader);
         var queue = material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
@@ -166,7 +182,7 @@ internal sealed class WorldRenderer : IDisposable
             Queue = queue,
             SortingOrder = sortingOrder,
             Order = order,
-            Distance = Vector3.Distance(center, engineCameraPosition),
+            Distance = distance,
             Model = SpaceConversion.ToRaylibMatrix(model),
             RaylibCenter = SpaceConversion.ToRaylib(center),
             Radius = radius,

@@ -30,8 +30,31 @@ internal static class WindowCostProbe
             (tex ? "vec4 base = texture(texture0, fragTexCoord)*colDiffuse*fragColor;" : "vec4 base = colDiffuse*fragColor;") + " finalColor = vec4(base.rgb*lit, base.a); }";
         var withTex = Raylib.LoadShaderFromMemory(null, Fs(true));
         var noTex = Raylib.LoadShaderFromMemory(null, Fs(false));
+        // The main menu's 2x anti-aliasing as the game draws it: the world into a multisampled buffer, resolved onto the window.
+        using var multisample = new MultisampleTarget();
+        using var shaderResolve = new ShaderResolveProbe(2, 1280, 720);
+        // The window's own colour has no alpha: a buffer without it too may resolve by a plainer copy.
+        using var rgb = new BlitResolveProbe(2, 0x8051, 1280, 720);
+        using var rgba = new BlitResolveProbe(2, 0x8058, 1280, 720);
+        void Lens()
+        {
+            Raylib.BeginShaderMode(lens);
+            Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, 640, -720), new Rectangle(0, 0, 640, 720), Vector2.Zero, 0, Color.White);
+            Raylib.DrawTexturePro(rt.Texture, new Rectangle(640, 0, 640, -720), new Rectangle(640, 0, 640, 720), Vector2.Zero, 0, Color.White);
+            Raylib.EndShaderMode();
+        }
         var cases = new (string, Action)[]
         {
+            ("2x anti-aliasing buffer clear + resolve + present", () => { Raylib.BeginDrawing(); multisample.Begin(2, 1280, 720); fullClear.Clear(Color.Black); multisample.ResolveToWindow(); Raylib.EndDrawing(); }),
+            ("2x anti-aliasing buffer, RGB8, clear + resolve + present", () => { Raylib.BeginDrawing(); rgb.Begin(); fullClear.Clear(Color.Black); rgb.ResolveToWindow(); Raylib.EndDrawing(); }),
+            ("2x anti-aliasing buffer, RGBA8 (probe copy), clear + resolve + present", () => { Raylib.BeginDrawing(); rgba.Begin(); fullClear.Clear(Color.Black); rgba.ResolveToWindow(); Raylib.EndDrawing(); }),
+            ("2x anti-aliasing texture clear + resolve by our own pass + present", () => { Raylib.BeginDrawing(); shaderResolve.Begin(); fullClear.Clear(Color.Black); shaderResolve.ResolveToWindow(); Raylib.EndDrawing(); }),
+            ("2x anti-aliasing texture clear + lit full-screen quad, untextured + resolve by our own pass + present", () => { Raylib.BeginDrawing(); shaderResolve.Begin(); fullClear.Clear(Color.Black); Raylib.BeginShaderMode(noTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); shaderResolve.ResolveToWindow(); Raylib.EndDrawing(); }),
+            ("2x anti-aliasing buffer clear + present (no resolve)", () => { Raylib.BeginDrawing(); multisample.Begin(2, 1280, 720); fullClear.Clear(Color.Black); Raylib.EndTextureMode(); Raylib.EndDrawing(); }),
+            ("2x anti-aliasing buffer clear + lit full-screen quad, untextured + resolve + present", () => { Raylib.BeginDrawing(); multisample.Begin(2, 1280, 720); fullClear.Clear(Color.Black); Raylib.BeginShaderMode(noTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); multisample.ResolveToWindow(); Raylib.EndDrawing(); }),
+            ("eye target clear with stencil + lens pass + present", () => {
+                Raylib.BeginTextureMode(rt); fullClear.Clear(Color.SkyBlue); Raylib.EndTextureMode();
+                Raylib.BeginDrawing(); Lens(); Raylib.EndDrawing(); }),
             ("window clear + lit full-screen quad, textured + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.BeginShaderMode(withTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); Raylib.EndDrawing(); }),
             ("window clear + lit full-screen quad, untextured + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.BeginShaderMode(noTex); Raylib.DrawRectangle(0,0,1280,720,Color.White); Raylib.EndShaderMode(); Raylib.EndDrawing(); }),
             ("window clear + present", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); Raylib.EndDrawing(); }),
@@ -78,6 +101,7 @@ internal static class WindowCostProbe
                 cases[c].Item2();
                 if (round >= 50) times[c].Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
             }
+        Console.WriteLine($"2x anti-aliasing asked, the GL gave {multisample.GivenSamples} samples (a multisampled texture: {shaderResolve.Samples})");
         foreach (var (c, i) in cases.Select((c, i) => (c, i)))
         {
             var t = times[i]; t.Sort();
@@ -267,4 +291,154 @@ internal static partial class SceneCostProbe
 
     [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     private static partial void GlFinish();
+}
+
+/// <summary>
+/// A multisampled colour texture resolved onto the window by a full-screen pass of our own (the samples
+/// averaged with texelFetch), to weigh against the GL's resolve blit.
+/// </summary>
+internal sealed unsafe partial class ShaderResolveProbe : IDisposable
+{
+    private readonly uint fbo, color, depth;
+    private readonly Shader shader;
+    private readonly int samplesLoc, sourceLoc;
+    private readonly int samples;
+
+    public ShaderResolveProbe(int wanted, int width, int height)
+    {
+        uint id;
+        GenFramebuffers(1, &id); fbo = id;
+        GenTextures(1, &id); color = id;
+        GenRenderbuffers(1, &id); depth = id;
+        BindTexture(0x9100, color);
+        TexImage2DMultisample(0x9100, wanted, 0x8058, width, height, 1);
+        int got;
+        GetTexLevelParameteriv(0x9100, 0, 0x9106, &got);
+        samples = got;
+        BindTexture(0x9100, 0);
+        BindRenderbuffer(0x8D41, depth);
+        RenderbufferStorageMultisample(0x8D41, wanted, 0x81A6, width, height);
+        BindRenderbuffer(0x8D41, 0);
+        BindFramebuffer(0x8D40, fbo);
+        FramebufferTexture2D(0x8D40, 0x8CE0, 0x9100, color, 0);
+        FramebufferRenderbuffer(0x8D40, 0x8D00, 0x8D41, depth);
+        if (CheckFramebufferStatus(0x8D40) != 0x8CD5) throw new InvalidOperationException("multisampled texture target incomplete");
+        BindFramebuffer(0x8D40, 0);
+        shader = Raylib.LoadShaderFromMemory(null, "#version 330\nuniform sampler2DMS source; uniform int samples; out vec4 finalColor;\n" +
+            "void main(){ ivec2 p = ivec2(gl_FragCoord.xy); vec4 c = vec4(0.0); for (int i = 0; i < samples; i++) c += texelFetch(source, p, i); finalColor = c / float(samples); }");
+        samplesLoc = Raylib.GetShaderLocation(shader, "samples");
+        sourceLoc = Raylib.GetShaderLocation(shader, "source");
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public int Samples => samples;
+
+    public void Begin() => Raylib.BeginTextureMode(new RenderTexture2D { Id = fbo, Texture = new Texture2D { Width = Width, Height = Height } });
+
+    public void ResolveToWindow()
+    {
+        Raylib.EndTextureMode();
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, samplesLoc, samples, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, sourceLoc, 1, ShaderUniformDataType.Int);
+        ActiveTexture(0x84C1);
+        BindTexture(0x9100, color);
+        ActiveTexture(0x84C0);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangle(0, 0, Width, Height, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        ActiveTexture(0x84C1);
+        BindTexture(0x9100, 0);
+        ActiveTexture(0x84C0);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        var f = fbo; var c = color; var d = depth;
+        DeleteFramebuffers(1, &f);
+        DeleteTextures(1, &c);
+        DeleteRenderbuffers(1, &d);
+        Raylib.UnloadShader(shader);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGenFramebuffers")] private static partial void GenFramebuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glDeleteFramebuffers")] private static partial void DeleteFramebuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGenTextures")] private static partial void GenTextures(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glDeleteTextures")] private static partial void DeleteTextures(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGenRenderbuffers")] private static partial void GenRenderbuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glDeleteRenderbuffers")] private static partial void DeleteRenderbuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")] private static partial void BindTexture(uint target, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glActiveTexture")] private static partial void ActiveTexture(uint unit);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glTexImage2DMultisample")] private static partial void TexImage2DMultisample(uint target, int samples, uint format, int w, int h, byte fixedLocations);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGetTexLevelParameteriv")] private static partial void GetTexLevelParameteriv(uint target, int level, uint name, int* value);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBindRenderbuffer")] private static partial void BindRenderbuffer(uint target, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glRenderbufferStorageMultisample")] private static partial void RenderbufferStorageMultisample(uint target, int samples, uint format, int w, int h);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBindFramebuffer")] private static partial void BindFramebuffer(uint target, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFramebufferTexture2D")] private static partial void FramebufferTexture2D(uint target, uint attachment, uint texTarget, uint id, int level);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFramebufferRenderbuffer")] private static partial void FramebufferRenderbuffer(uint target, uint attachment, uint rbTarget, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glCheckFramebufferStatus")] private static partial uint CheckFramebufferStatus(uint target);
+}
+
+/// <summary>A multisampled buffer of a chosen colour format resolved by the GL's blit, to weigh formats against each other.</summary>
+internal sealed unsafe partial class BlitResolveProbe : IDisposable
+{
+    private readonly uint fbo, color, depth;
+
+    public BlitResolveProbe(int samples, uint format, int width, int height)
+    {
+        uint id;
+        GenFramebuffers(1, &id); fbo = id;
+        GenRenderbuffers(1, &id); color = id;
+        GenRenderbuffers(1, &id); depth = id;
+        BindRenderbuffer(0x8D41, color);
+        RenderbufferStorageMultisample(0x8D41, samples, format, width, height);
+        BindRenderbuffer(0x8D41, depth);
+        RenderbufferStorageMultisample(0x8D41, samples, 0x81A6, width, height);
+        BindRenderbuffer(0x8D41, 0);
+        BindFramebuffer(0x8D40, fbo);
+        FramebufferRenderbuffer(0x8D40, 0x8CE0, 0x8D41, color);
+        FramebufferRenderbuffer(0x8D40, 0x8D00, 0x8D41, depth);
+        if (CheckFramebufferStatus(0x8D40) != 0x8CD5) throw new InvalidOperationException("multisampled buffer incomplete");
+        BindFramebuffer(0x8D40, 0);
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public void Begin() => Raylib.BeginTextureMode(new RenderTexture2D { Id = fbo, Texture = new Texture2D { Width = Width, Height = Height } });
+
+    public void ResolveToWindow()
+    {
+        Raylib.EndTextureMode();
+        BindFramebuffer(0x8CA8, fbo);
+        BindFramebuffer(0x8CA9, 0);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, 0x4000, 0x2600);
+        BindFramebuffer(0x8D40, 0);
+    }
+
+    public void Dispose()
+    {
+        var f = fbo; var c = color; var d = depth;
+        DeleteFramebuffers(1, &f);
+        DeleteRenderbuffers(1, &c);
+        DeleteRenderbuffers(1, &d);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGenFramebuffers")] private static partial void GenFramebuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glDeleteFramebuffers")] private static partial void DeleteFramebuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGenRenderbuffers")] private static partial void GenRenderbuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glDeleteRenderbuffers")] private static partial void DeleteRenderbuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBindRenderbuffer")] private static partial void BindRenderbuffer(uint target, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glRenderbufferStorageMultisample")] private static partial void RenderbufferStorageMultisample(uint target, int samples, uint format, int w, int h);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBindFramebuffer")] private static partial void BindFramebuffer(uint target, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFramebufferRenderbuffer")] private static partial void FramebufferRenderbuffer(uint target, uint attachment, uint rbTarget, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glCheckFramebufferStatus")] private static partial uint CheckFramebufferStatus(uint target);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")] private static partial void BlitFramebuffer(int x0, int y0, int x1, int y1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
 }

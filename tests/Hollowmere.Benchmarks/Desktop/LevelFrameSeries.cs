@@ -45,11 +45,12 @@ internal static class LevelFrameSeries
         new("groundqueue", (rt, on) => GroundLook(rt).RenderQueue = on ? (Quality(rt).GroundQueue == 2000 ? 2001 : 2000) : Quality(rt).GroundQueue),
         new("nozombies", (rt, on) => SetZombies(rt, !on)),
         new("noui", (rt, on) => SetCanvases(rt, !on)),
+        new("bodyorder", (rt, on) => Drawer(rt).World.PartsSortByOwnCentre = !on),
     };
 
     private static readonly Dictionary<EngineRuntime, (int Lights, int Msaa, float Far, int GroundQueue)> Chosen = new();
     private static readonly Dictionary<EngineRuntime, LevelSceneryAsBefore> Old = new();
-    private static readonly Dictionary<EngineRuntime, WindowHost> Hosts = new();
+    private static readonly Dictionary<EngineRuntime, Hollowmere.Desktop.Rendering.FrameDrawer> Drawers = new();
 
     public static int Run(string[] args)
     {
@@ -101,7 +102,7 @@ internal static class LevelFrameSeries
         using var host = new WindowHost(rt, new WindowOptions { Uncapped = true }, runFrame: Frame);
         if (!host.Open(out var reason)) throw new InvalidOperationException("A display is needed (xvfb-run): " + reason);
         var stats = host.Drawer!.Stats;
-        Hosts[rt] = host;
+        Drawers[rt] = host.Drawer;
         var eye = MainCamera(rt).Transform.Position.Y;
 
         Console.WriteLine($"# Level \"Playgame\", {(stereo ? "phone-VR" : "normal")} view, {(menu ? "quality as the main menu sets it" : "the --scene jump's quality")} " +
@@ -245,7 +246,7 @@ internal static class LevelFrameSeries
         g.Filter.Mesh = on ? g.Quad : g.Grid;
     }
 
-    private static Hollowmere.Desktop.Rendering.FrameDrawer Drawer(EngineRuntime rt) => Hosts[rt].Drawer!;
+    private static Hollowmere.Desktop.Rendering.FrameDrawer Drawer(EngineRuntime rt) => Drawers[rt];
 
     // The scenery meshes and the ground (older builds merged the ground into the scenery meshes).
     private static void SetScenery(EngineRuntime rt, bool active)

@@ -46,6 +46,31 @@ public sealed class PartBodyTests
         PartPixels().Count(p => match(shot.At(p.X, p.Y)));
 
     [WindowFact]
+    public void a_bodys_parts_are_drawn_nearest_first_whatever_their_order_in_the_body()
+    {
+        // The back plate is the body's first part; the hand reaching towards the camera is its last.
+        using var w = WindowSession.Open(rt =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Engine.Camera>();
+            var zombie = new GameObject("Zombie");
+            zombie.Transform.Position = new Vector3(0, 0, 5);
+            PartBody.Build(zombie, PrimitiveMeshes.Cube(), new[]
+            {
+                ("Back", new Vector3(0, 0, 3), new Vector3(2f, 2f, 0.5f)),
+                ("Hand", new Vector3(0, 0, -2), new Vector3(0.3f, 0.3f, 0.3f)),
+            }).SharedMaterial = Red;
+        }, Width, Height);
+        w.Run(1);
+
+        var items = w.Host.Drawer!.World.PreparedItems.ToArray();
+        Assert.Equal(2, items.Length);
+        Assert.Equal(3f, items[0].Distance, 0.01f);
+        Assert.Equal(8f, items[1].Distance, 0.01f);
+        Assert.True(Picture.Reddish(w.Shot().At(Width / 2, Height / 2)), "the body is not drawn");
+    }
+
+    [WindowFact]
     public void hiding_showing_and_reskinning_the_renderer_acts_on_all_six_parts()
     {
         using var w = WindowSession.Open(Scene, Width, Height);
