@@ -246,9 +246,6 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>True when this agent takes part in keeping apart this frame (on the mesh, off links).</summary>
     internal bool Separates => node >= 0 && linkCorner < 0 && meshVersion == System.Version && radius > 0f;
 
-    /// <summary>Where the agent stands on the mesh.</summary>
-    internal Vector3 Surface => surface;
-
     /// <summary>How far the agent walked its path this frame.</summary>
     internal Vector3 FrameMove => surface - frameStart;
 
@@ -265,9 +262,7 @@ public sealed class NavMeshAgent : Behaviour
         pushed = true;
         var walked = surface - frameStart;
         walked.Y = 0f;
-        var limit = mesh.Cell * 0.5f;
-        var step = delta.Length();
-        if (step > limit) delta *= limit / step;
+        delta = WithinHalfCell(mesh, delta);
         if (!MoveOnMesh(mesh, delta) && !MoveOnMesh(mesh, MathF.Abs(delta.X) >= MathF.Abs(delta.Z) ? new Vector3(delta.X, 0, 0) : new Vector3(0, 0, delta.Z)))
             MoveOnMesh(mesh, MathF.Abs(delta.X) >= MathF.Abs(delta.Z) ? new Vector3(0, 0, delta.Z) : new Vector3(delta.X, 0, 0));
         Velocity = dt > 0f ? (surface - frameStart) / dt : Vector3.Zero;
@@ -277,6 +272,14 @@ public sealed class NavMeshAgent : Behaviour
         // Pushed off the end it had reached: walk back to it.
         if (nextCorner >= path.CornerList.Count && path.CornerList.Count > 1 && surface != path.CornerList[^1]) nextCorner = path.CornerList.Count - 1;
         Write();
+    }
+
+    /// <summary>A move cut to half a cell, the most <see cref="MoveOnMesh"/> is asked to take at once.</summary>
+    private static Vector3 WithinHalfCell(NavMeshData mesh, Vector3 move)
+    {
+        var limit = mesh.Cell * 0.5f;
+        var length = move.Length();
+        return length > limit ? move * (limit / length) : move;
     }
 
     /// <summary>Moves by a step shorter than a cell when the ground there joins the agent's cell.</summary>
@@ -508,9 +511,7 @@ public sealed class NavMeshAgent : Behaviour
             var move = surface - start;
             surface = start;
             node = startNode;
-            var limit = mesh.Cell * 0.5f;
-            var length = move.Length();
-            if (length > limit) move *= limit / length;
+            move = WithinHalfCell(mesh, move);
             if (!MoveOnMesh(mesh, move) && !MoveOnMesh(mesh, new Vector3(move.X, 0, 0))) MoveOnMesh(mesh, new Vector3(0, 0, move.Z));
             // The corner is out of sight from here: find a way from where the agent now is.
             if (hasDestination) { pathBlocked = true; destinationDirty = true; }
