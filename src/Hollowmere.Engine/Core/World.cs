@@ -177,29 +177,29 @@ public sealed class World
     private void ActivateTree(GameObject obj)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        var components = SnapshotComponents(obj);
+        var components = componentSnapshots.Copy(obj.Components);
         try
         {
             foreach (var c in components) Activate(c);
         }
         finally
         {
-            Release(components);
+            componentSnapshots.Release(components);
         }
-        var children = SnapshotChildren(obj);
+        var children = childSnapshots.Copy(obj.Transform.Children);
         try
         {
             foreach (var child in children) ActivateTree(child.GameObject);
         }
         finally
         {
-            Release(children);
+            childSnapshots.Release(children);
         }
     }
 
     private void DeactivateTree(GameObject obj)
     {
-        var components = SnapshotComponents(obj);
+        var components = componentSnapshots.Copy(obj.Components);
         try
         {
             foreach (var c in components)
@@ -210,9 +210,9 @@ public sealed class World
         }
         finally
         {
-            Release(components);
+            componentSnapshots.Release(components);
         }
-        var children = SnapshotChildren(obj);
+        var children = childSnapshots.Copy(obj.Transform.Children);
         try
         {
             foreach (var child in children)
@@ -220,40 +220,31 @@ public sealed class World
         }
         finally
         {
-            Release(children);
+            childSnapshots.Release(children);
         }
     }
 
     // Copies of an object's components and children for walks whose hooks may change them, kept for reuse,
     // so switching objects on and off in play allocates nothing.
-    private readonly Stack<List<Component>> componentSnapshots = new();
-    private readonly Stack<List<Transform>> childSnapshots = new();
+    private readonly SnapshotPool<Component> componentSnapshots = new();
+    private readonly SnapshotPool<Transform> childSnapshots = new();
 
-    private List<Component> SnapshotComponents(GameObject obj)
+    private sealed class SnapshotPool<T>
     {
-        var copy = componentSnapshots.Count > 0 ? componentSnapshots.Pop() : new List<Component>();
-        copy.AddRange(obj.Components);
-        return copy;
-    }
+        private readonly Stack<List<T>> free = new();
 
-    private List<Transform> SnapshotChildren(GameObject obj)
-    {
-        var copy = childSnapshots.Count > 0 ? childSnapshots.Pop() : new List<Transform>();
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) copy.Add(children[i]);
-        return copy;
-    }
+        public List<T> Copy(IReadOnlyList<T> items)
+        {
+            var copy = free.Count > 0 ? free.Pop() : new List<T>();
+            for (var i = 0; i < items.Count; i++) copy.Add(items[i]);
+            return copy;
+        }
 
-    private void Release(List<Component> copy)
-    {
-        copy.Clear();
-        componentSnapshots.Push(copy);
-    }
-
-    private void Release(List<Transform> copy)
-    {
-        copy.Clear();
-        childSnapshots.Push(copy);
+        public void Release(List<T> copy)
+        {
+            copy.Clear();
+            free.Push(copy);
+        }
     }
 
     internal void Destroy(GameObject obj)
