@@ -60,18 +60,18 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
         runtime.GetSystem<NavigationSystem>() ?? throw new InvalidOperationException("The runtime has no navigation system.");
 
     /// <summary>
-    /// The scene-build step: bakes the mesh of the scene just built, so no frame of play bakes. Scenes
-    /// without static colliders get an empty mesh.
+    /// Bakes the mesh of the scene just built, so no frame of play bakes. Scenes without static colliders
+    /// get an empty mesh.
     /// </summary>
-    internal static void BakeBuiltScene(EngineRuntime runtime)
+    protected internal override void SceneBuilt()
     {
         try
         {
-            For(runtime).Bake();
+            Bake();
         }
         catch (Exception e)
         {
-            runtime.Log.Error($"Navigation bake of scene '{runtime.Scenes.ActiveSceneName}' failed; agents have no mesh: {e}");
+            Runtime.Log.Error($"Navigation bake of scene '{Runtime.Scenes.ActiveSceneName}' failed; agents have no mesh: {e}");
         }
     }
 

@@ -244,8 +244,12 @@ public sealed class EngineRuntime
         FixedStep,
         FrameUpdate,
         EndFrame,
+        SceneBuilt,
         Shutdown,
     }
+
+    /// <summary>Tells every system that the scene just activated is built (navigation bakes its mesh).</summary>
+    internal void SceneBuilt() => RunSystems(SystemPhase.SceneBuilt, 0f);
 
     /// <summary>Runs one phase of every system; a failing system is logged and the others still run.</summary>
     private void RunSystems(SystemPhase phase, float dt)
@@ -262,6 +266,7 @@ public sealed class EngineRuntime
                     case SystemPhase.FixedStep: s.FixedStep(dt); break;
                     case SystemPhase.FrameUpdate: s.FrameUpdate(dt); break;
                     case SystemPhase.EndFrame: s.EndFrame(dt); break;
+                    case SystemPhase.SceneBuilt: s.SceneBuilt(); break;
                     case SystemPhase.Shutdown: s.Shutdown(); break;
                 }
             }

@@ -24,6 +24,9 @@ public abstract class EngineSystem
     /// <summary>After LateUpdate, the scene change and deferred destroys: the state the frame ends in.</summary>
     protected internal virtual void EndFrame(float dt) { }
 
+    /// <summary>A scene has been built and its objects woken, before the scene's loaded event is raised.</summary>
+    protected internal virtual void SceneBuilt() { }
+
     /// <summary>A component left the world (destroyed or unloaded).</summary>
     protected internal virtual void ComponentRemoved(Component component) { }
 

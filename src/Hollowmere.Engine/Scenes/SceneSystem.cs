@@ -167,7 +167,7 @@ public sealed class SceneSystem
         runtime.World.DestroyNonPersistent();
         MarkActive(op.SceneName);
         runtime.World.ActivateStaged(built);
-        NavigationSystem.BakeBuiltScene(runtime);
+        runtime.SceneBuilt();
         SceneLoaded?.Invoke(op.SceneName);
         op.Progress = 1f;
         op.IsDone = true;
