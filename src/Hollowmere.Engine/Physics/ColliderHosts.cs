@@ -88,7 +88,7 @@ internal sealed class ColliderHosts
     {
         var host = c.Host!;
         var t = c.Transform;
-        var moved = !PhysicsMath.Near(t.Position, c.SyncedPosition) || !PhysicsMath.Near(t.Rotation, c.SyncedRotation);
+        var moved = Moved(c);
         var woken = host.MotionType == MotionType.Static || !host.IsActive;
         if (host.MotionType == MotionType.Static)
         {
@@ -125,6 +125,13 @@ internal sealed class ColliderHosts
         data.Velocity = Vector3.Zero;
         data.Position = c.StepCenter;
         if (!host.IsActive) Refit(c);
+    }
+
+    /// <summary>True when the collider's transform moved or turned since its host was last posed.</summary>
+    public static bool Moved(Collider c)
+    {
+        var t = c.Transform;
+        return !PhysicsMath.Near(t.Position, c.SyncedPosition) || !PhysicsMath.Near(t.Rotation, c.SyncedRotation);
     }
 
     private static Quaternion Orientation(Collider c) =>

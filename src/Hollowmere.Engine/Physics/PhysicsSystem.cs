@@ -348,7 +348,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
             var t = c.Transform;
             if (!PhysicsMath.Near(t.LossyScale, c.SyncedScale)) { BuildOwnHost(c); continue; }
             if (stepDt > 0f) Hosts.PlaceForStep(c, stepDt);
-            else if (!PhysicsMath.Near(t.Position, c.SyncedPosition) || !PhysicsMath.Near(t.Rotation, c.SyncedRotation)) Hosts.Place(c);
+            else if (ColliderHosts.Moved(c)) Hosts.Place(c);
         }
     }
 
