@@ -384,16 +384,15 @@ public sealed class NavMeshAgent : Behaviour
             // Far from here the goal's small moves hardly change the way: walk on, look again next frame.
             if (status == path.Status && SearchState == Search.None && drift <= ReplanShare * RemainingDistance) return;
         }
+        // The goal a search takes when it begins: a queued one takes the newest.
+        wantGoal = goal;
+        wantGoalPoint = goalPoint;
+        wantStatus = status;
         if (SearchState != Search.None)
         {
-            // A search is on its way: a queued one takes the newest goal when it begins; a running one towards a
-            // goal that has since moved far is no longer worth finishing.
-            var moved = Vector3.Distance(goalPoint, SearchState == Search.Running ? searchGoalPoint : wantGoalPoint);
-            if (SearchState == Search.Running && moved > MathF.Max(ReplanDistance, ReplanShare * Vector3.Distance(surface, searchGoalPoint)))
+            // A running search towards a goal that has since moved far is no longer worth finishing.
+            if (SearchState == Search.Running && Vector3.Distance(goalPoint, searchGoalPoint) > MathF.Max(ReplanDistance, ReplanShare * Vector3.Distance(surface, searchGoalPoint)))
                 System.CancelSearch(this);
-            wantGoal = goal;
-            wantGoalPoint = goalPoint;
-            wantStatus = status;
             if (SearchState != Search.None) return;
         }
         if (!nav.Affordable) return;
@@ -407,9 +406,6 @@ public sealed class NavMeshAgent : Behaviour
             Planned(goal, status);
             return;
         }
-        wantGoal = goal;
-        wantGoalPoint = goalPoint;
-        wantStatus = status;
         System.RequestSearch(this);
     }
 
