@@ -170,7 +170,7 @@ internal sealed class WorldRenderer : IDisposable
     private void AddItem(Engine.Mesh mesh, Engine.Material material, int sortingOrder, int order, in Matrix4x4 model, Vector3 center, float radius, int layer, float distance)
     {
         var program = shaders.Get(material.Shader);
-        var queue = QueueOf(program, material);
+        var queue = program.QueueOf(material);
         var pass = program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
         program = Variant(program, material);
         items.Add(new DrawItem
@@ -189,10 +189,6 @@ internal sealed class WorldRenderer : IDisposable
             Layer = layer,
         });
     }
-
-    // A material left at the default queue draws in its shader's own queue.
-    private static int QueueOf(ShaderProgram program, Engine.Material material) =>
-        material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
 
     // The cheapest form of a program that draws this material: without the texture fetch when it has no
     // texture (it would sample white), with fog only while fog is on.
@@ -216,7 +212,7 @@ internal sealed class WorldRenderer : IDisposable
                 Material = batch.Material,
                 Program = Variant(batch.Program, batch.Material),
                 Pass = DrawPass.Opaque,
-                Queue = QueueOf(batch.Program, batch.Material),
+                Queue = batch.Program.QueueOf(batch.Material),
                 Order = batch.Order,
                 Distance = Vector3.Distance(center, engineCameraPosition),
                 Model = Matrix4x4.Identity,
