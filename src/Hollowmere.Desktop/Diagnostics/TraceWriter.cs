@@ -53,29 +53,17 @@ internal sealed class TraceWriter : IDisposable
             json.WriteEndArray();
         }
         else json.WriteNull("player");
-        Number("zombiesPlaced", f.ZombiesPlaced);
-        Number("zombiesVisible", f.ZombiesVisible);
-        Number("zombiesDead", f.ZombiesDead);
-        Number("pickupsPlaced", f.PickupsPlaced);
-        Flag("xr", f.Xr);
-        Flag("banner", f.Banner);
-        Flag("interstitial", f.Interstitial);
+        json.Int("zombiesPlaced", f.ZombiesPlaced);
+        json.Int("zombiesVisible", f.ZombiesVisible);
+        json.Int("zombiesDead", f.ZombiesDead);
+        json.Int("pickupsPlaced", f.PickupsPlaced);
+        json.Flag("xr", f.Xr);
+        json.Flag("banner", f.Banner);
+        json.Flag("interstitial", f.Interstitial);
         if (detailOf is not null) SystemProbe.Write(json, detailOf);
         json.WriteEndObject();
         json.Flush();
         stream.Write(NewLine);
-    }
-
-    private void Number(string name, int? value)
-    {
-        if (value is { } v) json.WriteNumber(name, v);
-        else json.WriteNull(name);
-    }
-
-    private void Flag(string name, bool? value)
-    {
-        if (value is { } v) json.WriteBoolean(name, v);
-        else json.WriteNull(name);
     }
 
     /// <summary>Pushes buffered lines to the file.</summary>

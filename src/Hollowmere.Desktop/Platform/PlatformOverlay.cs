@@ -83,7 +83,8 @@ internal sealed class PlatformOverlay
             if (stereo)
             {
                 // The left eye's strip starts right of the viewer's close icon, so the banner never covers it.
-                var closeEdge = (int)MathF.Ceiling(Rendering.ViewerOverlay.CloseRect(width, height).X + Rendering.ViewerOverlay.CloseRect(width, height).Width) + 6;
+                var close = Rendering.ViewerOverlay.CloseRect(width, height);
+                var closeEdge = (int)MathF.Ceiling(close.X + close.Width) + 6;
                 DrawBanner(banner, BannerRect(banner, closeEdge, width / 2 - closeEdge, height));
                 DrawBanner(banner, BannerRect(banner, width / 2, width / 2, height));
             }
@@ -128,9 +129,7 @@ internal sealed class PlatformOverlay
 
     private void DrawForm(int width, int height)
     {
-        Raylib.DrawRectangle(0, 0, width, height, Dim);
-        var p = PanelRect(width, height);
-        Raylib.DrawRectangleRounded(p, 0.06f, 8, Panel);
+        var p = DimmedPanel(width, height, 0.06f);
         var s = p.Height / 12f;
         var privacy = consent.FormShowing == ConsentFormKind.PrivacyOptions;
         Text(privacy ? "Privacy options" : "Your privacy", new Vector2(p.X + s, p.Y + s * 0.8f), s * 1.2f, Accent);
@@ -144,9 +143,7 @@ internal sealed class PlatformOverlay
 
     private void DrawInspector(int width, int height)
     {
-        Raylib.DrawRectangle(0, 0, width, height, Dim);
-        var p = PanelRect(width, height);
-        Raylib.DrawRectangleRounded(p, 0.04f, 8, Panel);
+        var p = DimmedPanel(width, height, 0.04f);
         var s = p.Height / 16f;
         Text("Ad inspector", new Vector2(p.X + s, p.Y + s * 0.6f), s * 1.2f, Accent);
         var y = p.Y + s * 2.4f;
@@ -164,9 +161,7 @@ internal sealed class PlatformOverlay
 
     private void DrawChooser(int width, int height)
     {
-        Raylib.DrawRectangle(0, 0, width, height, Dim);
-        var p = PanelRect(width, height);
-        Raylib.DrawRectangleRounded(p, 0.06f, 8, Panel);
+        var p = DimmedPanel(width, height, 0.06f);
         var s = p.Height / 12f;
         Text("Choose your viewer", new Vector2(p.X + s, p.Y + s * 0.6f), s * 1.1f, Accent);
         foreach (var b in Buttons(width, height)) FilledButton(b, b.Name == OverlayButtons.ViewerCancel ? new Raylib_cs.Color(90, 92, 100, 255) : Blood);
@@ -190,6 +185,15 @@ internal sealed class PlatformOverlay
         for (var i = 0; i < ViewerProfiles.Known.Count; i++, y += s * 1.7f)
             buttons.Add(new OverlayButton(OverlayButtons.Viewer(i), ViewerProfiles.Known[i].Name, new Rectangle(p.X + s, y, p.Width - 2f * s, s * 1.4f)));
         buttons.Add(new OverlayButton(OverlayButtons.ViewerCancel, "Cancel", new Rectangle(p.X + p.Width - s * 5f, p.Y + p.Height - s * 1.8f, s * 4f, s * 1.3f)));
+    }
+
+    // The game dimmed behind a form's panel; returns the panel.
+    private static Rectangle DimmedPanel(int width, int height, float roundness)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, Dim);
+        var p = PanelRect(width, height);
+        Raylib.DrawRectangleRounded(p, roundness, 8, Panel);
+        return p;
     }
 
     private static Rectangle PanelRect(int width, int height)

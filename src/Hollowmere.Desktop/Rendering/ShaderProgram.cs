@@ -121,6 +121,9 @@ internal sealed class ShaderProgram
     /// <summary>The same program for materials without a texture (no texture fetch per pixel), or null.</summary>
     public ShaderProgram? Untextured { get; set; }
 
+    /// <summary>The queue <paramref name="material"/> draws in: its own, or <see cref="DefaultQueue"/> while it keeps the default 2000.</summary>
+    public int QueueOf(Engine.Material material) => material.RenderQueue == 2000 ? DefaultQueue : material.RenderQueue;
+
     /// <summary>Queue used when the material keeps the default one: opaque 2000, blended 3000, over the world 4000.</summary>
     public int DefaultQueue => Pass switch
     {

@@ -80,7 +80,7 @@ internal sealed class StaticBatcher : IDisposable
             if (renderer is null || !renderer.Enabled || renderer.SharedMaterial is not { } material) continue;
             if (o.GetComponent<MeshFilter>()?.Mesh is not { } mesh || mesh.Vertices.Length == 0 || mesh.Vertices.Length > MaxVertices) continue;
             var program = shaders.Get(material.Shader);
-            var queue = material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
+            var queue = program.QueueOf(material);
             if (program.Pass != DrawPass.Opaque || queue >= 2500 || program.Instanced is null) continue;
             var centre = Vector3.Transform(mesh.Bounds.Center, o.Transform.LocalToWorld);
             var key = (material, o.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));

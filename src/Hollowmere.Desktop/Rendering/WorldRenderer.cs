@@ -170,7 +170,7 @@ internal sealed class WorldRenderer : IDisposable
     private void AddItem(Engine.Mesh mesh, Engine.Material material, int sortingOrder, int order, in Matrix4x4 model, Vector3 center, float radius, int layer, float distance)
     {
         var program = shaders.Get(material.Shader);
-        var queue = material.RenderQueue == 2000 ? program.DefaultQueue : material.RenderQueue;
+        var queue = program.QueueOf(material);
         var pass = program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
         program = Variant(program, material);
         items.Add(new DrawItem
@@ -212,7 +212,7 @@ internal sealed class WorldRenderer : IDisposable
                 Material = batch.Material,
                 Program = Variant(batch.Program, batch.Material),
                 Pass = DrawPass.Opaque,
-                Queue = batch.Material.RenderQueue == 2000 ? batch.Program.DefaultQueue : batch.Material.RenderQueue,
+                Queue = batch.Program.QueueOf(batch.Material),
                 Order = batch.Order,
                 Distance = Vector3.Distance(center, engineCameraPosition),
                 Model = Matrix4x4.Identity,

@@ -177,9 +177,9 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
             return;
         }
         // The game-over panel can stand inside a wall where no gaze reaches it: then the back key leaves.
-        var real = Time.RealtimeSinceStartup;
-        stuckSince ??= real;
-        if (control == "btnMenu" && real - stuckSince > GiveUpSeconds)
+        var now = Time.RealtimeSinceStartup;
+        stuckSince ??= now;
+        if (control == "btnMenu" && now - stuckSince > GiveUpSeconds)
         {
             if (devices.IsKeyHeld(Key.Escape)) devices.ReleaseKey(Key.Escape);
             else devices.PressKey(Key.Escape);
@@ -191,7 +191,6 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
             devices.LookAtUi(control);
             return;
         }
-        var now = Time.RealtimeSinceStartup;
         if (now < nextClickAt) return;
         nextClickAt = now + ClickInterval;
         devices.ClickUi(control);

@@ -68,27 +68,18 @@ internal static class WindowCostProbe
             ("eye target clear + window clear + lens pass + present", () => {
                 Raylib.BeginTextureMode(rt); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndTextureMode();
                 Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black);
-                Raylib.BeginShaderMode(lens);
-                Raylib.DrawTexturePro(rt.Texture, new Rectangle(0,0,640,-720), new Rectangle(0,0,640,720), Vector2.Zero, 0, Color.White);
-                Raylib.DrawTexturePro(rt.Texture, new Rectangle(640,0,640,-720), new Rectangle(640,0,640,720), Vector2.Zero, 0, Color.White);
-                Raylib.EndShaderMode();
+                Lens();
                 Raylib.EndDrawing(); }),
             ("eye target clear + lens pass + present (no window clear)", () => {
                 Raylib.BeginTextureMode(rt); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndTextureMode();
                 Raylib.BeginDrawing();
-                Raylib.BeginShaderMode(lens);
-                Raylib.DrawTexturePro(rt.Texture, new Rectangle(0,0,640,-720), new Rectangle(0,0,640,720), Vector2.Zero, 0, Color.White);
-                Raylib.DrawTexturePro(rt.Texture, new Rectangle(640,0,640,-720), new Rectangle(640,0,640,720), Vector2.Zero, 0, Color.White);
-                Raylib.EndShaderMode();
+                Lens();
                 Raylib.EndDrawing(); }),
             ("same, lens sampling nearest", () => {
                 Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
                 Raylib.BeginTextureMode(rt); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndTextureMode();
                 Raylib.BeginDrawing();
-                Raylib.BeginShaderMode(lens);
-                Raylib.DrawTexturePro(rt.Texture, new Rectangle(0,0,640,-720), new Rectangle(0,0,640,720), Vector2.Zero, 0, Color.White);
-                Raylib.DrawTexturePro(rt.Texture, new Rectangle(640,0,640,-720), new Rectangle(640,0,640,720), Vector2.Zero, 0, Color.White);
-                Raylib.EndShaderMode();
+                Lens();
                 Raylib.EndDrawing();
                 Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear); }),
         };

@@ -27,17 +27,7 @@ internal static class AudioProbe
             json.Float("fadeSfxVolume", manager.fadeSfxVolume);
             json.Float("fadeAmbianceVolume", manager.fadeAmbianceVolume);
             json.WriteStartObject("sources");
-            Source(json, nameof(manager.menuMusicSource), manager.menuMusicSource);
-            Source(json, nameof(manager.ambianceSource), manager.ambianceSource);
-            Source(json, nameof(manager.buttonClickSource), manager.buttonClickSource);
-            Source(json, nameof(manager.gunFireSource), manager.gunFireSource);
-            Source(json, nameof(manager.gunReloadSource), manager.gunReloadSource);
-            Source(json, nameof(manager.enemyAttackSource), manager.enemyAttackSource);
-            Source(json, nameof(manager.pickupSource), manager.pickupSource);
-            Source(json, nameof(manager.heartBeatSource), manager.heartBeatSource);
-            Source(json, nameof(manager.zombieDeadSource), manager.zombieDeadSource);
-            Source(json, nameof(manager.painSource), manager.painSource);
-            Source(json, nameof(manager.deadEffectSource), manager.deadEffectSource);
+            foreach (var (field, of) in Sources) Source(json, field, of(manager));
             json.WriteEndObject();
             json.WriteEndObject();
         }
@@ -78,8 +68,27 @@ internal static class AudioProbe
         json.WriteNumber("oneShots", source.OneShotCount);
     }
 
-    private static bool IsManagers(AudioManager? m, AudioSource s) =>
-        m is not null && (s == m.menuMusicSource || s == m.ambianceSource || s == m.buttonClickSource || s == m.gunFireSource
-            || s == m.gunReloadSource || s == m.enemyAttackSource || s == m.pickupSource || s == m.heartBeatSource
-            || s == m.zombieDeadSource || s == m.painSource || s == m.deadEffectSource);
+    private static bool IsManagers(AudioManager? manager, AudioSource source)
+    {
+        if (manager is null) return false;
+        foreach (var (_, of) in Sources)
+            if (of(manager) == source) return true;
+        return false;
+    }
+
+    // The manager's sources in field order: written under these names and left out of "others".
+    private static readonly (string Field, Func<AudioManager, AudioSource?> Of)[] Sources =
+    {
+        (nameof(AudioManager.menuMusicSource), m => m.menuMusicSource),
+        (nameof(AudioManager.ambianceSource), m => m.ambianceSource),
+        (nameof(AudioManager.buttonClickSource), m => m.buttonClickSource),
+        (nameof(AudioManager.gunFireSource), m => m.gunFireSource),
+        (nameof(AudioManager.gunReloadSource), m => m.gunReloadSource),
+        (nameof(AudioManager.enemyAttackSource), m => m.enemyAttackSource),
+        (nameof(AudioManager.pickupSource), m => m.pickupSource),
+        (nameof(AudioManager.heartBeatSource), m => m.heartBeatSource),
+        (nameof(AudioManager.zombieDeadSource), m => m.zombieDeadSource),
+        (nameof(AudioManager.painSource), m => m.painSource),
+        (nameof(AudioManager.deadEffectSource), m => m.deadEffectSource),
+    };
 }
