@@ -31,8 +31,8 @@ internal static class TitleArt
     private static Color Pixel(int x, int y, bool star)
     {
         var v = y / (float)(Height - 1);
-        var sky = Mix(new Color(0.16f, 0.1f, 0.22f), new Color(0.02f, 0.03f, 0.09f), v);
-        if (star && v > 0.35f) sky = Mix(sky, new Color(0.9f, 0.9f, 1f), 0.5f + 0.5f * v);
+        var sky = Color.Lerp(new Color(0.16f, 0.1f, 0.22f), new Color(0.02f, 0.03f, 0.09f), v);
+        if (star && v > 0.35f) sky = Color.Lerp(sky, new Color(0.9f, 0.9f, 1f), 0.5f + 0.5f * v);
 
         var (mx, my, mr) = (250f, 92f, 14f);
         var d = MathF.Sqrt((x - mx) * (x - mx) + (y - my) * (y - my));
@@ -40,12 +40,12 @@ internal static class TitleArt
         {
             // A crescent: the moon less a disc shifted towards the upper left.
             var shadow = MathF.Sqrt((x - mx + 6f) * (x - mx + 6f) + (y - my - 3f) * (y - my - 3f)) < mr * 0.9f;
-            sky = shadow ? Mix(sky, new Color(0.3f, 0.3f, 0.38f), 0.25f) : new Color(0.95f, 0.92f, 0.78f);
+            sky = shadow ? Color.Lerp(sky, new Color(0.3f, 0.3f, 0.38f), 0.25f) : new Color(0.95f, 0.92f, 0.78f);
         }
-        else sky = Mix(sky, new Color(0.55f, 0.55f, 0.7f), 0.35f * MathF.Exp(-(d - mr) / 10f));
+        else sky = Color.Lerp(sky, new Color(0.55f, 0.55f, 0.7f), 0.35f * MathF.Exp(-(d - mr) / 10f));
 
         var mist = MathF.Exp(-MathF.Pow((y - 30f) / 7f, 2f)) * (0.6f + 0.4f * MathF.Sin(x * 0.05f));
-        sky = Mix(sky, new Color(0.45f, 0.5f, 0.6f), 0.35f * mist);
+        sky = Color.Lerp(sky, new Color(0.45f, 0.5f, 0.6f), 0.35f * mist);
 
         return IsSilhouette(x, y) ? new Color(0.01f, 0.01f, 0.02f) : sky;
     }
@@ -93,11 +93,5 @@ internal static class TitleArt
             if (lx >= -3 && lx <= 3 && y < ground + 9 + (lx * lx < 4 ? 2 : 0)) return true;
         }
         return false;
-    }
-
-    private static Color Mix(Color a, Color b, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
     }
 }

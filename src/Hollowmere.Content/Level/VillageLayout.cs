@@ -65,7 +65,7 @@ internal static class VillageLayout
                 var patch = 0.5f + 0.25f * MathF.Sin(x * 0.31f + 1.3f) * MathF.Cos(z * 0.27f - 0.4f) + 0.25f * MathF.Sin((x + z) * 0.11f);
                 var grass = MeshBuilder.Tint(Grass, 0.75f + 0.45f * patch + kit.Range(-0.05f, 0.05f));
                 var lane = MathF.Max(0f, 1f - LaneDistance(new Vector2(x, z)) / 2.2f);
-                corners[i, j] = Mix(grass, MeshBuilder.Tint(Dirt, 0.9f + kit.Range(-0.06f, 0.06f)), MathF.Min(1f, lane * 1.6f));
+                corners[i, j] = Color.Lerp(grass, MeshBuilder.Tint(Dirt, 0.9f + kit.Range(-0.06f, 0.06f)), MathF.Min(1f, lane * 1.6f));
             }
         // One texel per corner, read bilinearly: the same blend between corners as a mesh of 1-unit
         // cells, on a coarse grid instead of thousands of triangles (small triangles are what software GL
@@ -130,8 +130,6 @@ internal static class VillageLayout
         var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
         return Vector2.Distance(p, a + ab * t);
     }
-
-    private static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
 
     private static void BoundaryWall(LevelKit kit)
     {

@@ -1,3 +1,6 @@
+using System.Collections;
+using Hollowmere.Engine;
+
 namespace Hollowmere.Game;
 
 /// <summary>Game-wide ad switch and ad clock; decides when an advertisement may be shown.</summary>
@@ -5,6 +8,8 @@ public static class AdvertisingManager
 {
     // Strictly more than this much real time must pass between two accepted requests.
     private const float SecondsBetweenAds = 10f;
+
+    private const float BannerDestroyDelay = 3f;
 
     /// <summary>Game-wide switch for advertising; set by the splash from the stored settings.</summary>
     public static bool adsEnable;
@@ -35,6 +40,23 @@ public static class AdvertisingManager
 
     /// <summary>Destroys the current banner, if one exists; no pacing, no check of <see cref="adsEnable"/>.</summary>
     public static void DestroyBannerAd() => AdmobManager.Instance.DestroyBannerAd();
+
+    /// <summary>
+    /// Destroys the banner now and again 3 s later (for one that was still loading), on <paramref name="owner"/>'s
+    /// sequences; nothing in the editor or with ads off.
+    /// </summary>
+    internal static void DestroyBannerAdNowAndLater(Component owner)
+    {
+        if (Application.IsEditor || !adsEnable) return;
+        DestroyBannerAd();
+        owner.StartCoroutine(DestroyBannerAdLater());
+    }
+
+    private static IEnumerator DestroyBannerAdLater()
+    {
+        yield return new WaitForSeconds(BannerDestroyDelay);
+        DestroyBannerAd();
+    }
 
     internal static void SetInitialValues()
     {

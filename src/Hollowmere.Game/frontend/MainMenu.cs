@@ -1,4 +1,3 @@
-using System.Collections;
 using Hollowmere.Engine;
 using Hollowmere.Engine.UI;
 
@@ -43,11 +42,7 @@ public sealed class MainMenu : Behaviour
 
     protected override void Start()
     {
-        if (!Application.IsEditor && AdvertisingManager.adsEnable)
-        {
-            AdvertisingManager.DestroyBannerAd();
-            StartCoroutine(BannerHideLater());
-        }
+        AdvertisingManager.DestroyBannerAdNowAndLater(this);
         Quality.PixelLightCount = 1;
         Quality.AntiAliasing = 2;
         ShowText();
@@ -57,12 +52,6 @@ public sealed class MainMenu : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape)) ExitGame();
-    }
-
-    private IEnumerator BannerHideLater()
-    {
-        yield return new WaitForSeconds(3f);
-        AdvertisingManager.DestroyBannerAd();
     }
 
     public void NewGameOnClick()

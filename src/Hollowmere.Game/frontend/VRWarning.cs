@@ -49,14 +49,8 @@ public sealed class VRWarning : Behaviour
         imageMobile.Transform.LocalPosition = startPosition - new Vector3(0f, p, 0f);
     }
 
-    /// <summary>Rises from 0 to <paramref name="length"/> and falls back, once every 2 × length of <paramref name="t"/>.</summary>
-    internal static float PingPong(float t, float length)
-    {
-        if (!(length > 0f)) return 0f;
-        var cycle = t % (2f * length);
-        if (cycle < 0f) cycle += 2f * length;
-        return length - MathF.Abs(cycle - length);
-    }
+    /// <summary>Rises from 0 to <paramref name="length"/> and falls back, once every 2 × length of <paramref name="t"/>; 0 for a length not above 0 (or not a number).</summary>
+    internal static float PingPong(float t, float length) => length > 0f ? Mathf.PingPong(t, length) : 0f;
 
     private IEnumerator ShowAdvertising(bool showBanner)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Hollowmere.Engine;
 
 namespace Hollowmere.Game;
@@ -11,8 +10,6 @@ namespace Hollowmere.Game;
 /// </summary>
 public sealed partial class InGameManager : SingleComponent<InGameManager>
 {
-    private const float BannerHideDelay = 3f;
-
     public List<GameObject?> enemyPoints = new();
     public List<GameObject?> enemies = new();
     public List<Material> maleMaterial = new();
@@ -35,21 +32,11 @@ public sealed partial class InGameManager : SingleComponent<InGameManager>
 
     protected override void Start()
     {
-        if (!Application.IsEditor && AdvertisingManager.adsEnable)
-        {
-            AdvertisingManager.DestroyBannerAd();
-            StartCoroutine(BannerHideLater());
-        }
+        AdvertisingManager.DestroyBannerAdNowAndLater(this);
         ActivateEnemyPoints(false);
         // Play opens on a black fade with no zombie placed for seconds: the scene just built is collected (and
         // promoted) now, so that pause does not fall into the first frames of a chase.
         GC.Collect();
-    }
-
-    private IEnumerator BannerHideLater()
-    {
-        yield return new WaitForSeconds(BannerHideDelay);
-        AdvertisingManager.DestroyBannerAd();
     }
 
     protected override void Update()

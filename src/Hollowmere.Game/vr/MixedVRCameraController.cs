@@ -66,10 +66,7 @@ public sealed class MixedVRCameraController : Behaviour
     public IEnumerator LoadStartVR(bool enabled)
     {
         yield return new WaitForSeconds(0.5f);
-        XR.Enabled = enabled;
-        yield return null;
-        XR.Recenter();
-        vrCamera?.ResetAspect();
+        yield return LoadVR(enabled);
     }
 
     /// <summary>Asks for the "cardboard" device, then waits one frame.</summary>

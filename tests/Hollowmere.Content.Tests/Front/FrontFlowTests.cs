@@ -71,9 +71,7 @@ public class FrontFlowTests
     {
         using var rig = FrontRig.Launch();
         rig.RunUntilScene(SceneNames.MainMenu);
-        rig.Click("btnNewGame");
-        rig.RunUntilScene(SceneNames.VRWarning);
-        rig.Run(15);
+        rig.NewGameToWarningScreen();
         Assert.NotNull(AdsSystem.Of(rig.Runtime).Showing);
         rig.Click("btnPlay");
         Assert.Equal(SceneNames.VRWarning, rig.Scene);
@@ -316,9 +314,7 @@ public class FrontFlowTests
     {
         using var rig = FrontRig.Launch(adsEnable: adsEnable);
         rig.RunUntilScene(SceneNames.MainMenu);
-        rig.Click("btnNewGame");
-        rig.RunUntilScene(SceneNames.VRWarning);
-        rig.Run(15);
+        rig.NewGameToWarningScreen();
         Assert.Equal(requests, AdvertisingManager.adsCounter);
         Assert.Equal(requests == 1, AdsSystem.Of(rig.Runtime).Showing is not null);
     }
@@ -328,15 +324,11 @@ public class FrontFlowTests
     {
         using var rig = FrontRig.Launch();
         rig.RunUntilScene(SceneNames.MainMenu);
-        rig.Click("btnNewGame");
-        rig.RunUntilScene(SceneNames.VRWarning);
-        rig.Run(15);
+        rig.NewGameToWarningScreen();
         AdsSystem.Of(rig.Runtime).CloseInterstitial();
         rig.Escape();
         rig.RunUntilScene(SceneNames.MainMenu);
-        rig.Click("btnNewGame");
-        rig.RunUntilScene(SceneNames.VRWarning);
-        rig.Run(15);
+        rig.NewGameToWarningScreen();
         Assert.InRange(AdvertisingManager.timeElapsedSinceLastAds, 2f, 10f);
         Assert.Equal(1, AdvertisingManager.adsCounter);
     }

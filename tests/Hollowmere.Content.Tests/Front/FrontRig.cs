@@ -70,6 +70,14 @@ internal sealed class FrontRig : IDisposable
         Run(2);
     }
 
+    /// <summary>From the main menu: New Game, on to the warning screen, and 15 frames there for its ad requests.</summary>
+    public void NewGameToWarningScreen()
+    {
+        Click("btnNewGame");
+        RunUntilScene(SceneNames.VRWarning);
+        Run(15);
+    }
+
     public void Escape()
     {
         Runtime.Input.Devices.PressKey(Key.Escape);
