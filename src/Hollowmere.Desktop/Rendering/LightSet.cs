@@ -49,6 +49,9 @@ internal sealed class LightSet : IComparer<Light>
     /// <summary>Lights past the pixel light count are lit per vertex (off: they are left out).</summary>
     public bool VertexLights { get; set; } = true;
 
+    /// <summary>This frame's lights by kind, as a lit program can have them compiled in.</summary>
+    public LightLayout Layout => new(directionalCount, pointCount, spotCount, VertexCount);
+
     /// <summary>Moves on each time the lights, ambient or fog the programs receive change.</summary>
     public int Version { get; private set; }
 
@@ -137,18 +140,22 @@ internal sealed class LightSet : IComparer<Light>
     {
         if (!program.IsLit) return;
         var count = Count;
-        var kinds = stackalloc int[3] { directionalCount, pointCount, spotCount };
-        Raylib.SetShaderValue(program.Shader, program.LightKinds, kinds, ShaderUniformDataType.IVec3);
+        // A program compiled for one layout has the counts built in.
+        if (program.LightKinds >= 0)
+        {
+            var kinds = stackalloc int[3] { directionalCount, pointCount, spotCount };
+            Raylib.SetShaderValue(program.Shader, program.LightKinds, kinds, ShaderUniformDataType.IVec3);
+        }
         if (count > 0)
         {
             fixed (Vector4* p = positions) Raylib.SetShaderValueV(program.Shader, program.LightPosition, p, ShaderUniformDataType.Vec4, count);
             fixed (Vector4* d = directions) Raylib.SetShaderValueV(program.Shader, program.LightDirection, d, ShaderUniformDataType.Vec4, count);
             fixed (Vector4* c = colors) Raylib.SetShaderValueV(program.Shader, program.LightColor, c, ShaderUniformDataType.Vec4, count);
         }
-        if (program.VertexLightCount >= 0)
+        if (program.VertexLightCount >= 0 || program.VertexLightPosition >= 0)
         {
             var vertexCount = VertexCount;
-            Raylib.SetShaderValue(program.Shader, program.VertexLightCount, vertexCount, ShaderUniformDataType.Int);
+            if (program.VertexLightCount >= 0) Raylib.SetShaderValue(program.Shader, program.VertexLightCount, vertexCount, ShaderUniformDataType.Int);
             if (vertexCount > 0)
             {
                 fixed (Vector4* p = vertexPositions) Raylib.SetShaderValueV(program.Shader, program.VertexLightPosition, p, ShaderUniformDataType.Vec4, vertexCount);

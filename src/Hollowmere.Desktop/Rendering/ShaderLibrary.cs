@@ -14,14 +14,13 @@ internal sealed class ShaderLibrary : IDisposable
     {
         this.log = log;
         var meshVs = ShaderSource.Compose("mesh.vs");
-        var instancedVs = ShaderSource.Compose("mesh.vs", "INSTANCED");
         // The lit programs light the lights past the pixel light count in the vertex shader.
-        var litVs = ShaderSource.Compose("mesh.vs", "VERTEX_LIGHTS");
-        var litInstancedVs = ShaderSource.Compose("mesh.vs", "INSTANCED", "VERTEX_LIGHTS");
-        Standard = Add(ShaderNames.Standard, litVs, "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
-        AddVariants(Standard, litVs, litInstancedVs, "standard.fs", fog: true);
+        string[] litVs = ["VERTEX_LIGHTS"];
+        Standard = Add(ShaderNames.Standard, ShaderSource.Compose("mesh.vs", litVs), "standard.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
+        Standard.Source = new ProgramSource(litVs, "standard.fs", []);
+        AddVariants(Standard, litVs, "standard.fs", fog: true);
         var unlit = Add(ShaderNames.UnlitColor, meshVs, "unlit.fs", DrawPass.Opaque, "_Color", Engine.Color.White);
-        AddVariants(unlit, meshVs, instancedVs, "unlit.fs", fog: false);
+        AddVariants(unlit, [], "unlit.fs", fog: false);
         Add(ShaderNames.ParticlesAdditive, meshVs, "additive.fs", DrawPass.Additive, "_TintColor", MidGrey);
         Add(ShaderNames.SpritesDefault, meshVs, "unlit.fs", DrawPass.Transparent, "_Color", Engine.Color.White);
         Add(ShaderNames.Reticle, ShaderSource.Compose("reticle.vs"), "reticle.fs", DrawPass.Overlay, "_Color", Engine.Color.White,
@@ -63,26 +62,63 @@ internal sealed class ShaderLibrary : IDisposable
 
     // Instanced, fogged and untextured forms of an opaque program: software GL pays for every texture
     // fetch and every branch on every pixel, so each is left out where the draw does not need it.
-    private void AddVariants(ShaderProgram program, string meshVs, string instancedVs, string fsFile, bool fog)
+    private void AddVariants(ShaderProgram program, string[] vsDefines, string fsFile, bool fog)
     {
+        string[] instancedVs = [.. vsDefines, "INSTANCED"];
         void Dress(ShaderProgram p, params string[] defines)
         {
-            p.Instanced = Variant(p.Name, instancedVs, fsFile, p.Pass, p.TintProperty, p.DefaultTint, defines);
+            p.Instanced = Variant(p, instancedVs, fsFile, defines);
             if (!fog) return;
             string[] fogged = [.. defines, "FOG"];
-            p.Fogged = Variant(p.Name, meshVs, fsFile, p.Pass, p.TintProperty, p.DefaultTint, fogged);
-            p.Fogged.Instanced = Variant(p.Name, instancedVs, fsFile, p.Pass, p.TintProperty, p.DefaultTint, fogged);
+            p.Fogged = Variant(p, vsDefines, fsFile, fogged);
+            p.Fogged.Instanced = Variant(p, instancedVs, fsFile, fogged);
         }
         Dress(program);
-        program.Untextured = Variant(program.Name, meshVs, fsFile, program.Pass, program.TintProperty, program.DefaultTint, "UNTEXTURED");
+        program.Untextured = Variant(program, vsDefines, fsFile, "UNTEXTURED");
         Dress(program.Untextured, "UNTEXTURED");
     }
 
-    private ShaderProgram Variant(string name, string vs, string fsFile, DrawPass pass, string tint, Engine.Color defaultTint, params string[] defines)
+    private ShaderProgram Variant(ShaderProgram of, string[] vsDefines, string fsFile, params string[] fsDefines)
     {
-        var program = new ShaderProgram(name, LoadChecked(name + " (variant)", vs, ShaderSource.Compose(fsFile, defines)), pass, tint, defaultTint, Array.Empty<string>());
+        var shader = LoadChecked(of.Name + " (variant)", ShaderSource.Compose("mesh.vs", vsDefines), ShaderSource.Compose(fsFile, fsDefines));
+        var program = new ShaderProgram(of.Name, shader, of.Pass, of.TintProperty, of.DefaultTint, Array.Empty<string>())
+        {
+            Source = new ProgramSource(vsDefines, fsFile, fsDefines),
+        };
         All = [.. All, program];
         return program;
+    }
+
+    /// <summary>
+    /// The form of a lit program with the light counts of <paramref name="layout"/> compiled in (its light
+    /// loops unrolled), compiled the first time that layout draws with it and kept; any other program as it is.
+    /// </summary>
+    public ShaderProgram ForLayout(ShaderProgram program, LightLayout layout)
+    {
+        if (program.Source is not { } source || !program.IsLit || program.Layout is not null) return program;
+        if (program.LastLayout == layout && program.LastForLayout is { } last) return last;
+        if (!program.Layouts.TryGetValue(layout, out var specialised))
+        {
+            string[] counts = ["LIGHT_LAYOUT", "DIRECTIONAL_LIGHTS " + layout.Directional, "POINT_LIGHTS " + layout.Point,
+                "SPOT_LIGHTS " + layout.Spot, "VERTEX_LIGHT_COUNT " + layout.Vertex];
+            var name = $"{program.Name} ({layout})";
+            var shader = LoadChecked(name, ShaderSource.Compose("mesh.vs", [.. counts, .. source.VertexDefines]),
+                ShaderSource.Compose(source.FragmentFile, [.. counts, .. source.FragmentDefines]));
+            if (shader.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(shader))
+            {
+                // Already reported: the generic form keeps drawing this layout.
+                specialised = program;
+            }
+            else
+            {
+                specialised = new ShaderProgram(program.Name, shader, program.Pass, program.TintProperty, program.DefaultTint, program.FloatProperties) { Layout = layout };
+                All = [.. All, specialised];
+            }
+            program.Layouts[layout] = specialised;
+        }
+        program.LastLayout = layout;
+        program.LastForLayout = specialised;
+        return specialised;
     }
 
     private unsafe Shader LoadChecked(string name, string? vs, string fs)

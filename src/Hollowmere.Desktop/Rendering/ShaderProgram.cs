@@ -112,8 +112,22 @@ internal sealed class ShaderProgram
     /// <summary>The world renderer's view this program last received its eyes and eye position for.</summary>
     public int ViewStamp { get; set; } = -1;
 
-    /// <summary>True when the program reads scene lighting.</summary>
-    public bool IsLit => LightKinds >= 0;
+    /// <summary>True when the program reads scene lighting (its ambient at least).</summary>
+    public bool IsLit => Ambient >= 0;
+
+    /// <summary>What the program was compiled from, for its forms per light layout; null for programs that have none.</summary>
+    public ProgramSource? Source { get; set; }
+
+    /// <summary>The light layout compiled into this program, or null for the form that takes any layout.</summary>
+    public LightLayout? Layout { get; init; }
+
+    /// <summary>This program's forms compiled per light layout so far (see <see cref="ShaderLibrary.ForLayout"/>).</summary>
+    public Dictionary<LightLayout, ShaderProgram> Layouts { get; } = new();
+
+    /// <summary>The layout last asked of <see cref="Layouts"/> and its program, to skip the look-up while the lights stay.</summary>
+    public LightLayout LastLayout { get; set; }
+
+    public ShaderProgram? LastForLayout { get; set; }
 
     /// <summary>The same program with distance fog, used while fog is on; null for programs without fog.</summary>
     public ShaderProgram? Fogged { get; set; }

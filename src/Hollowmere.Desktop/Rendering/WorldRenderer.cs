@@ -64,6 +64,12 @@ internal sealed class WorldRenderer : IDisposable
     /// </summary>
     public bool PartsSortByOwnCentre { get; set; } = true;
 
+    /// <summary>
+    /// Lit draws use the form of their program compiled for this frame's light layout (off: the form that
+    /// reads the counts from uniforms, as the benchmark's baseline).
+    /// </summary>
+    public bool LightLayoutPrograms { get; set; } = true;
+
     /// <summary>Static renderers are drawn from merged batches (off: each on its own).</summary>
     public bool StaticBatching { get; set; } = true;
 
@@ -302,13 +308,14 @@ internal sealed class WorldRenderer : IDisposable
         SetPass(DrawPass.Opaque);
         if (PreTransformSmallMeshes && parts.Length == 1 && MeshStream.Fits(parts[0], visible))
         {
-            ApplyMaterial(first.Program, first.Material);
+            var single = ForLights(first.Program);
+            ApplyMaterial(single, first.Material);
             var (mesh, indexCount) = stream.Fill(parts[0], visibleModels.AsSpan(0, visible));
-            submitter.Draw(first.Program, mesh, Matrix4x4.Identity, 0, indexCount);
+            submitter.Draw(single, mesh, Matrix4x4.Identity, 0, indexCount);
             Stats.Instances += visible;
             return;
         }
-        var program = first.Program.Instanced!;
+        var program = ForLights(first.Program.Instanced!);
         ApplyMaterial(program, first.Material);
         for (var p = 0; p < parts.Length; p++) submitter.DrawInstanced(program, parts[p], visibleModels.AsSpan(0, visible));
     }
@@ -333,22 +340,28 @@ internal sealed class WorldRenderer : IDisposable
             Stats.Culled++;
             return;
         }
+        var program = ForLights(item.Program);
         if (item.Batch is { } batch)
         {
             SetPass(DrawPass.Opaque);
-            ApplyMaterial(item.Program, item.Material);
+            ApplyMaterial(program, item.Material);
             var ranges = batch.Ranges;
-            for (var r = 0; r < ranges.Count; r++) submitter.Draw(item.Program, batch.Gpu, Matrix4x4.Identity, ranges[r].First, ranges[r].Count);
+            for (var r = 0; r < ranges.Count; r++) submitter.Draw(program, batch.Gpu, Matrix4x4.Identity, ranges[r].First, ranges[r].Count);
             Stats.Batches++;
             return;
         }
         var parts = item.Pass == DrawPass.Screen ? screenQuad : meshes.Get(item.Mesh!, frame);
         if (parts.Length == 0) return;
         SetPass(item.Pass);
-        ApplyMaterial(item.Program, item.Material);
+        ApplyMaterial(program, item.Material);
         var model = item.Pass == DrawPass.Screen ? Matrix4x4.Identity : item.Model;
-        for (var i = 0; i < parts.Length; i++) submitter.Draw(item.Program, parts[i], model);
+        for (var i = 0; i < parts.Length; i++) submitter.Draw(program, parts[i], model);
     }
+
+    // A lit program in its form for this frame's light layout: software GL runs a loop with uniform bounds
+    // as a loop for every pixel, and reads each light by a per-pixel index.
+    private ShaderProgram ForLights(ShaderProgram program) =>
+        LightLayoutPrograms && program.IsLit ? shaders.ForLayout(program, lights.Layout) : program;
 
     // The per-view and per-frame uniforms of a program, sent once per view and only to programs that draw.
     private void Use(ShaderProgram program)

@@ -224,7 +224,9 @@ internal static partial class SceneCostProbe
             ("sun only (pixel light count 1)", on => rt.Quality.PixelLightCount = on ? 1 : 4),
             ("instancing off", on => drawer.World.Instancing = !on),
             ("small meshes instanced, not pre-transformed", on => drawer.World.PreTransformSmallMeshes = !on),
+            ("lit programs reading the light counts from uniforms", on => drawer.World.LightLayoutPrograms = !on),
         };
+        if (args.Contains("--shader-cases")) ShaderCases(drawer, cases);
         if (village)
         {
             cases.Add(("static batching off", on => drawer.World.StaticBatching = !on));
@@ -239,7 +241,11 @@ internal static partial class SceneCostProbe
             cases.Add(("2x anti-aliasing", on => rt.Quality.AntiAliasing = on ? 2 : 0));
             cases.Add(("play settings (1 light, 2x anti-aliasing)", on => { rt.Quality.AntiAliasing = on ? 2 : 0; rt.Quality.PixelLightCount = on ? 1 : 4; }));
         }
+        if (args.Contains("--new-layout")) NewLayout(host, drawer, args);
+        if (args.Contains("--precompile")) drawer.Shaders.ForLayout(drawer.Shaders.Standard.Untextured!, new LightLayout(3, 2, 1, 1));
         var times = cases.Select(_ => new List<double>()).ToArray();
+        // CPU time of all the process's threads (llvmpipe's included) per timed frame: the work, whatever the machine's load.
+        var cpu = new double[cases.Count];
         var parts = new List<double>[4];
         for (var p = 0; p < parts.Length; p++) parts[p] = new();
         for (var round = 0; round < rounds + 50; round++)
@@ -247,11 +253,13 @@ internal static partial class SceneCostProbe
             {
                 cases[c].Item2(true);
                 host.RunFrame();
+                var cpuStart = ProcessCpuMs();
                 var s = Stopwatch.GetTimestamp();
                 host.RunFrame();
                 var e = Stopwatch.GetTimestamp();
                 if (round >= 50)
                 {
+                    cpu[c] += ProcessCpuMs() - cpuStart;
                     times[c].Add(Stopwatch.GetElapsedTime(s, e).TotalMilliseconds);
                     if (split)
                     {
@@ -267,7 +275,7 @@ internal static partial class SceneCostProbe
         for (var c = 0; c < cases.Count; c++)
         {
             var t = times[c]; t.Sort();
-            Console.WriteLine($"| {view} | {cases[c].Item1} | {t.Average():F2} | {t[t.Count / 2]:F2} |");
+            Console.WriteLine($"| {view} | {cases[c].Item1} | {t.Average():F2} | {t[t.Count / 2]:F2} | {cpu[c] / t.Count:F2} |");
         }
         var names = new[] { "engine frame", "collect, sort, submit (CPU)", "rasterise (glFinish)", "present" };
         for (var p = 0; p < parts.Length; p++)
@@ -278,7 +286,71 @@ internal static partial class SceneCostProbe
         return 0;
     }
 
+    // What a light layout not seen before costs its first frames: its programs compile, and llvmpipe
+    // compiles each again at its first draw.
+    private static void NewLayout(Hollowmere.Desktop.Window.WindowHost host, Hollowmere.Desktop.Rendering.FrameDrawer drawer, string[] args)
+    {
+        for (var i = 0; i < 20; i++) host.RunFrame();
+        var linkStart = Stopwatch.GetTimestamp();
+        if (args.Contains("--link-first")) drawer.Shaders.ForLayout(drawer.Shaders.Standard.Untextured!, new LightLayout(1, 1, 1, 0));
+        Console.WriteLine($"compile and link: {Stopwatch.GetElapsedTime(linkStart).TotalMilliseconds:F1} ms");
+        var extra = new Hollowmere.Engine.GameObject("Probe spot").AddComponent<Hollowmere.Engine.Light>();
+        extra.Type = Hollowmere.Engine.LightType.Spot;
+        extra.Transform.Position = new System.Numerics.Vector3(0, 6, 0);
+        extra.Transform.EulerAngles = new System.Numerics.Vector3(90, 0, 0);
+        var firstFrames = new double[4];
+        for (var i = 0; i < firstFrames.Length; i++)
+        {
+            var s0 = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            firstFrames[i] = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+        }
+        Console.WriteLine($"a new light layout (a spot light added): frames {string.Join(", ", firstFrames.Select(f => f.ToString("F1")))} ms");
+        extra.GameObject.SetActive(false);
+    }
+
+    // Throw-away forms of the lit program's point-light loop, swapped in for the scene's light layout.
+    private static void ShaderCases(Hollowmere.Desktop.Rendering.FrameDrawer drawer, List<(string, Action<bool>)> cases)
+    {
+        var generic = drawer.Shaders.Standard.Untextured!;
+        var layout = new LightLayout(1, 1, 0, 0);
+        var real = drawer.Shaders.ForLayout(generic, layout);
+        const string body = """
+        vec3 d = lightPosition[i].xyz - fragPosition;
+        float dist = length(d);
+        float falloff = clamp(1.0 - dist / max(lightColor[i].w, 1e-4), 0.0, 1.0);
+        lit += lightColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * falloff * falloff;
+""";
+        var forms = new (string, string)[]
+        {
+            ("point light: no falloff", "vec3 d = normalize(lightPosition[i].xyz - fragPosition); lit += lightColor[i].rgb * max(dot(n, d), 0.0);\n"),
+            ("point light: inversesqrt, reciprocal range", "vec3 d = lightPosition[i].xyz - fragPosition; float dd = max(dot(d, d), 1e-8); float inv = inversesqrt(dd); float falloff = clamp(1.0 - dd * inv * lightColor[i].w, 0.0, 1.0); lit += lightColor[i].rgb * (max(dot(n, d), 0.0) * inv * falloff * falloff);\n"),
+            ("point light: constant", "lit += lightColor[i].rgb * 0.5;\n"),
+            ("point light: none", "\n"),
+        };
+        string[] counts = ["LIGHT_LAYOUT", "DIRECTIONAL_LIGHTS 1", "POINT_LIGHTS 1", "SPOT_LIGHTS 0", "VERTEX_LIGHT_COUNT 0"];
+        var vs = ShaderSource.Compose("mesh.vs", [.. counts, "VERTEX_LIGHTS"]);
+        var fsText = ShaderSource.Compose("standard.fs", [.. counts, "UNTEXTURED"]);
+        if (!fsText.Contains(body.Replace("\r", ""), StringComparison.Ordinal)) throw new InvalidOperationException("point-light body not found");
+        foreach (var (name, form) in forms)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vs, fsText.Replace(body, form));
+            var program = new ShaderProgram(generic.Name, shader, generic.Pass, generic.TintProperty, generic.DefaultTint, []) { Layout = layout };
+            cases.Add((name, on => { generic.Layouts[layout] = on ? program : real; generic.LastForLayout = null; }));
+        }
+    }
+
     private static void Finish() => GlFinish();
+
+    private static unsafe double ProcessCpuMs()
+    {
+        var ts = stackalloc long[2];
+        ClockGetTime(2, ts);
+        return ts[0] * 1e3 + ts[1] / 1e6;
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static unsafe partial int ClockGetTime(int clock, long* timespec);
 
     [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     private static partial void GlFinish();

@@ -46,6 +46,7 @@ internal static class LevelFrameSeries
         new("nozombies", (rt, on) => SetZombies(rt, !on)),
         new("noui", (rt, on) => SetCanvases(rt, !on)),
         new("bodyorder", (rt, on) => Drawer(rt).World.PartsSortByOwnCentre = !on),
+        new("genericlights", (rt, on) => Drawer(rt).World.LightLayoutPrograms = !on),
     };
 
     private static readonly Dictionary<EngineRuntime, (int Lights, int Msaa, float Far, int GroundQueue)> Chosen = new();
@@ -148,6 +149,10 @@ internal static class LevelFrameSeries
         var zombies = PlayStatistics.Zombies();
         Console.WriteLine();
         Console.WriteLine($"Zombies placed / drawn at the end: {zombies?.Placed} / {zombies?.Visible}; load {Load()}.");
+        var standard = host.Drawer.Shaders.Standard;
+        var layouts = new[] { standard, standard.Untextured!, standard.Fogged!, standard.Untextured!.Fogged! }
+            .SelectMany(p => new[] { p, p.Instanced! }).SelectMany(p => p.Layouts.Keys).Distinct();
+        Console.WriteLine($"Light layouts compiled: {string.Join("; ", layouts)}.");
         return 0;
 
         void Measure(View view)

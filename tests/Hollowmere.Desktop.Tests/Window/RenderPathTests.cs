@@ -92,6 +92,66 @@ public sealed class RenderPathTests
         Assert.True(differing < 40, $"{differing} pixels differ between the untextured and the white-textured programs");
     }
 
+    [WindowTheory]
+    [InlineData(4, false, false)]
+    [InlineData(4, true, true)]
+    [InlineData(2, false, true)]
+    [InlineData(2, true, false)]
+    public void programs_compiled_for_the_light_layout_draw_the_picture_of_the_generic_one(int pixelLights, bool fog, bool textured)
+    {
+        Light? spot = null;
+        using var w = WindowSession.Open(rt =>
+        {
+            Cubes(rt);
+            // Every kind of light: the sun and the scene's lamp, a second lamp and a spot on the cubes.
+            var lamp = new GameObject("Blue lamp").AddComponent<Light>();
+            lamp.Color = new Engine.Color(0.3f, 0.5f, 1f);
+            lamp.Range = 8f;
+            lamp.Intensity = 2f;
+            lamp.Transform.Position = new Vector3(4, 2, 4);
+            spot = new GameObject("Spot").AddComponent<Light>();
+            spot.Type = LightType.Spot;
+            spot.SpotAngle = 40f;
+            spot.Range = 20f;
+            spot.Intensity = 2f;
+            spot.Transform.Position = new Vector3(0, 8, 2);
+            spot.Transform.EulerAngles = new Vector3(80, 0, 0);
+            rt.RenderSettings.Fog = fog;
+            rt.RenderSettings.FogDensity = 0.04f;
+        }, 640, 360);
+        w.Runtime.Quality.PixelLightCount = pixelLights;
+        if (textured)
+            foreach (var m in w.Runtime.World.Objects.Select(o => o.GetComponent<MeshRenderer>()?.SharedMaterial).OfType<Engine.Material>().Distinct())
+                m.MainTexture = WhiteTexture();
+        var world = w.Host.Drawer!.World;
+
+        // Two layouts in turn (the spot on, then off), each against the generic program.
+        for (var step = 0; step < 2; step++)
+        {
+            world.LightLayoutPrograms = true;
+            var specialised = w.Shot();
+            world.LightLayoutPrograms = false;
+            var generic = w.Shot();
+            Assert.True(specialised.DistinctColors() > 20, "the scene shows nothing");
+            var differing = Picture.PixelsDiffering(specialised, generic, 2);
+            Assert.True(differing < 20, $"{differing} pixels differ between the layout's program and the generic one (step {step})");
+            spot!.Enabled = false;
+        }
+        // The spot lit what the picture without it leaves dark.
+        world.LightLayoutPrograms = true;
+        var withoutSpot = w.Shot();
+        spot!.Enabled = true;
+        Assert.True(Picture.PixelsDiffering(w.Shot(), withoutSpot, 6) > 1000, "the spot light changes nothing");
+    }
+
+    private static Texture WhiteTexture()
+    {
+        var white = new Texture("White", 1, 1);
+        white.SetPixel(0, 0, Engine.Color.White);
+        white.Apply();
+        return white;
+    }
+
     [WindowFact]
     public void the_stereo_view_after_a_mono_frame_leaves_nothing_of_it_outside_the_lenses()
     {

@@ -19,6 +19,9 @@ out vec2 fragTexCoord;
 out vec3 fragNormal;
 out vec4 fragColor;
 
+#if defined(LIGHT_LAYOUT) && VERTEX_LIGHT_COUNT == 0
+#undef VERTEX_LIGHTS
+#endif
 #ifdef VERTEX_LIGHTS
 #define MAX_VERTEX_LIGHTS 4
 // xyz position
@@ -27,7 +30,11 @@ uniform vec4 vertexLightPosition[MAX_VERTEX_LIGHTS];
 uniform vec4 vertexLightDirection[MAX_VERTEX_LIGHTS];
 // rgb colour times intensity, w range
 uniform vec4 vertexLightColor[MAX_VERTEX_LIGHTS];
+#ifdef LIGHT_LAYOUT
+const int vertexLightCount = VERTEX_LIGHT_COUNT;
+#else
 uniform int vertexLightCount;
+#endif
 // The light those lights bring, added to the per-pixel light.
 out vec3 fragVertexLight;
 
