@@ -6,6 +6,13 @@ namespace Hollowmere.Desktop.Rendering;
 /// </summary>
 internal readonly record struct LightLayout(int Directional, int Point, int Spot, int Vertex)
 {
+    /// <summary>Lights lit per pixel.</summary>
+    public int PixelLights => Directional + Point + Spot;
+
+    /// <summary>True when a program for this layout can light <paramref name="other"/>'s lights, the rest sent dark.</summary>
+    public bool Holds(LightLayout other) =>
+        Directional >= other.Directional && Point >= other.Point && Spot >= other.Spot && Vertex >= other.Vertex;
+
     public override string ToString() => $"{Directional} directional, {Point} point, {Spot} spot, {Vertex} per vertex";
 }
 

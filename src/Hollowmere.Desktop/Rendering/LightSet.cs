@@ -35,6 +35,15 @@ internal sealed class LightSet : IComparer<Light>
     private readonly Vector4[] vertexDirections = new Vector4[MaxVertexLights];
     private readonly Vector4[] vertexColors = new Vector4[MaxVertexLights];
     private const int VertexAt = MaxLights * 3 + 3;
+    private readonly Vector4[] spreadPositions = new Vector4[MaxLights];
+    private readonly Vector4[] spreadDirections = new Vector4[MaxLights];
+    private readonly Vector4[] spreadColors = new Vector4[MaxLights];
+    private readonly Vector4[] spreadVertexPositions = new Vector4[MaxVertexLights];
+    private readonly Vector4[] spreadVertexDirections = new Vector4[MaxVertexLights];
+    private readonly Vector4[] spreadVertexColors = new Vector4[MaxVertexLights];
+    // A slot with no light: black, all round, so it adds exactly nothing.
+    private static readonly Vector4 Dark = new(0f, 0f, 0f, 1f);
+    private static readonly Vector4 Unlit = new(0f, 0f, 1f, AllRound);
     private readonly Vector4[] sent = new Vector4[VertexAt + MaxVertexLights * 3];
     private readonly Vector4[] current = new Vector4[VertexAt + MaxVertexLights * 3];
 
@@ -135,37 +144,70 @@ internal sealed class LightSet : IComparer<Light>
         return new Vector4(f.R, f.G, f.B, density);
     }
 
-    /// <summary>Hands the lights, ambient and fog to a lit program.</summary>
+    /// <summary>
+    /// Hands the lights, ambient and fog to a lit program. A program compiled for a layout with more lights
+    /// than this frame's gets each kind at its own slots and the slots left over dark (they add nothing).
+    /// </summary>
     public unsafe void Apply(ShaderProgram program, RenderSettings settings)
     {
         if (!program.IsLit) return;
-        var count = Count;
         // A program compiled for one layout has the counts built in.
         if (program.LightKinds >= 0)
         {
             var kinds = stackalloc int[3] { directionalCount, pointCount, spotCount };
             Raylib.SetShaderValue(program.Shader, program.LightKinds, kinds, ShaderUniformDataType.IVec3);
         }
+        var count = Count;
+        var vertexCount = VertexCount;
+        Vector4[] pos = positions, dir = directions, col = colors, vpos = vertexPositions, vdir = vertexDirections, vcol = vertexColors;
+        if (program.Layout is { } held && held != Layout)
+        {
+            Spread(held);
+            (pos, dir, col, vpos, vdir, vcol) = (spreadPositions, spreadDirections, spreadColors, spreadVertexPositions, spreadVertexDirections, spreadVertexColors);
+            count = held.PixelLights;
+            vertexCount = held.Vertex;
+        }
         if (count > 0)
         {
-            fixed (Vector4* p = positions) Raylib.SetShaderValueV(program.Shader, program.LightPosition, p, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* d = directions) Raylib.SetShaderValueV(program.Shader, program.LightDirection, d, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* c = colors) Raylib.SetShaderValueV(program.Shader, program.LightColor, c, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = pos) Raylib.SetShaderValueV(program.Shader, program.LightPosition, p, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* d = dir) Raylib.SetShaderValueV(program.Shader, program.LightDirection, d, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* c = col) Raylib.SetShaderValueV(program.Shader, program.LightColor, c, ShaderUniformDataType.Vec4, count);
         }
-        if (program.VertexLightCount >= 0 || program.VertexLightPosition >= 0)
+        if (program.VertexLightCount >= 0) Raylib.SetShaderValue(program.Shader, program.VertexLightCount, vertexCount, ShaderUniformDataType.Int);
+        if (vertexCount > 0 && program.VertexLightPosition >= 0)
         {
-            var vertexCount = VertexCount;
-            if (program.VertexLightCount >= 0) Raylib.SetShaderValue(program.Shader, program.VertexLightCount, vertexCount, ShaderUniformDataType.Int);
-            if (vertexCount > 0)
-            {
-                fixed (Vector4* p = vertexPositions) Raylib.SetShaderValueV(program.Shader, program.VertexLightPosition, p, ShaderUniformDataType.Vec4, vertexCount);
-                fixed (Vector4* d = vertexDirections) Raylib.SetShaderValueV(program.Shader, program.VertexLightDirection, d, ShaderUniformDataType.Vec4, vertexCount);
-                fixed (Vector4* c = vertexColors) Raylib.SetShaderValueV(program.Shader, program.VertexLightColor, c, ShaderUniformDataType.Vec4, vertexCount);
-            }
+            fixed (Vector4* p = vpos) Raylib.SetShaderValueV(program.Shader, program.VertexLightPosition, p, ShaderUniformDataType.Vec4, vertexCount);
+            fixed (Vector4* d = vdir) Raylib.SetShaderValueV(program.Shader, program.VertexLightDirection, d, ShaderUniformDataType.Vec4, vertexCount);
+            fixed (Vector4* c = vcol) Raylib.SetShaderValueV(program.Shader, program.VertexLightColor, c, ShaderUniformDataType.Vec4, vertexCount);
         }
         var a = settings.AmbientLight;
         Raylib.SetShaderValue(program.Shader, program.Ambient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(program.Shader, program.Fog, FogOf(settings), ShaderUniformDataType.Vec4);
+    }
+
+    // This frame's lights laid out for a program that holds more: each kind from its first slot, then dark ones.
+    private void Spread(LightLayout held)
+    {
+        Span<(int Have, int Want)> kinds = [(directionalCount, held.Directional), (pointCount, held.Point), (spotCount, held.Spot)];
+        int from = 0, to = 0;
+        foreach (var (have, want) in kinds)
+        {
+            for (var i = 0; i < want; i++, to++)
+            {
+                var real = i < have;
+                spreadPositions[to] = real ? positions[from + i] : default;
+                spreadDirections[to] = real ? directions[from + i] : Unlit;
+                spreadColors[to] = real ? colors[from + i] : Dark;
+            }
+            from += have;
+        }
+        for (var i = 0; i < held.Vertex; i++)
+        {
+            var real = i < VertexCount;
+            spreadVertexPositions[i] = real ? vertexPositions[i] : default;
+            spreadVertexDirections[i] = real ? vertexDirections[i] : Unlit;
+            spreadVertexColors[i] = real ? vertexColors[i] : Dark;
+        }
     }
 
     public int Compare(Light? a, Light? b)

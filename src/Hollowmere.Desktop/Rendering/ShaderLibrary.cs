@@ -89,36 +89,59 @@ internal sealed class ShaderLibrary : IDisposable
         return program;
     }
 
+    /// <summary>Programs compiled for a light layout so far.</summary>
+    public int LayoutsCompiled { get; private set; }
+
     /// <summary>
-    /// The form of a lit program with the light counts of <paramref name="layout"/> compiled in (its light
-    /// loops unrolled), compiled the first time that layout draws with it and kept; any other program as it is.
+    /// The form of a lit program for the lights of <paramref name="layout"/>: one compiled with those counts
+    /// built in (its light loops unrolled), compiled the first time the layout draws with it and kept; or,
+    /// when one compiled earlier holds every light of this layout and at most one pixel light more, that one
+    /// (the lights it has no use for are sent dark), so lights that come and go do not compile programs
+    /// again. Any other program comes back as it is.
     /// </summary>
     public ShaderProgram ForLayout(ShaderProgram program, LightLayout layout)
     {
         if (program.Source is not { } source || !program.IsLit || program.Layout is not null) return program;
         if (program.LastLayout == layout && program.LastForLayout is { } last) return last;
-        if (!program.Layouts.TryGetValue(layout, out var specialised))
+        if (!program.Layouts.TryGetValue(layout, out var chosen))
         {
-            string[] counts = ["LIGHT_LAYOUT", "DIRECTIONAL_LIGHTS " + layout.Directional, "POINT_LIGHTS " + layout.Point,
-                "SPOT_LIGHTS " + layout.Spot, "VERTEX_LIGHT_COUNT " + layout.Vertex];
-            var name = $"{program.Name} ({layout})";
-            var shader = LoadChecked(name, ShaderSource.Compose("mesh.vs", [.. counts, .. source.VertexDefines]),
-                ShaderSource.Compose(source.FragmentFile, [.. counts, .. source.FragmentDefines]));
-            if (shader.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(shader))
-            {
-                // Already reported: the generic form keeps drawing this layout.
-                specialised = program;
-            }
-            else
-            {
-                specialised = new ShaderProgram(program.Name, shader, program.Pass, program.TintProperty, program.DefaultTint, program.FloatProperties) { Layout = layout };
-                All = [.. All, specialised];
-            }
-            program.Layouts[layout] = specialised;
+            chosen = Covering(program, layout) ?? Compile(program, source, layout);
+            program.Layouts[layout] = chosen;
         }
         program.LastLayout = layout;
-        program.LastForLayout = specialised;
-        return specialised;
+        program.LastForLayout = chosen;
+        return chosen;
+    }
+
+    private const int MostDarkPixelLights = 1;
+
+    private static ShaderProgram? Covering(ShaderProgram program, LightLayout layout)
+    {
+        ShaderProgram? best = null;
+        var bestExtra = int.MaxValue;
+        foreach (var candidate in program.Layouts.Values)
+        {
+            if (candidate.Layout is not { } c || !c.Holds(layout)) continue;
+            var extra = c.PixelLights - layout.PixelLights;
+            if (extra > MostDarkPixelLights || extra >= bestExtra) continue;
+            best = candidate;
+            bestExtra = extra;
+        }
+        return best;
+    }
+
+    private ShaderProgram Compile(ShaderProgram program, ProgramSource source, LightLayout layout)
+    {
+        string[] counts = ["LIGHT_LAYOUT", "DIRECTIONAL_LIGHTS " + layout.Directional, "POINT_LIGHTS " + layout.Point,
+            "SPOT_LIGHTS " + layout.Spot, "VERTEX_LIGHT_COUNT " + layout.Vertex];
+        var shader = LoadChecked($"{program.Name} ({layout})", ShaderSource.Compose("mesh.vs", [.. counts, .. source.VertexDefines]),
+            ShaderSource.Compose(source.FragmentFile, [.. counts, .. source.FragmentDefines]));
+        // Already reported: the generic form keeps drawing this layout.
+        if (shader.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(shader)) return program;
+        var compiled = new ShaderProgram(program.Name, shader, program.Pass, program.TintProperty, program.DefaultTint, program.FloatProperties) { Layout = layout };
+        All = [.. All, compiled];
+        LayoutsCompiled++;
+        return compiled;
     }
 
     private unsafe Shader LoadChecked(string name, string? vs, string fs)

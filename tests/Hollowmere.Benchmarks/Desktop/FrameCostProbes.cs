@@ -149,7 +149,10 @@ internal static class VillageCostProbe
 /// <summary>
 /// Where the 300-cube (or, with <c>village</c>, the village) frame goes, each case's frames interleaved with
 /// the others' in one process: the frame split into engine, submission, rasterising and present; parts of
-/// the scene hidden; the renderer's switches; the quality the main menu sets for play.
+/// the scene hidden; the renderer's switches; the quality the main menu sets for play. Each row gives mean
+/// and median wall time and the CPU time of all the process's threads per frame (llvmpipe's rasteriser
+/// threads included: the work done, which the machine's load moves less). <c>--new-layout</c> first times
+/// the frames after a spot light is added (a light layout not seen before).
 /// </summary>
 internal static partial class SceneCostProbe
 {
@@ -226,7 +229,6 @@ internal static partial class SceneCostProbe
             ("small meshes instanced, not pre-transformed", on => drawer.World.PreTransformSmallMeshes = !on),
             ("lit programs reading the light counts from uniforms", on => drawer.World.LightLayoutPrograms = !on),
         };
-        if (args.Contains("--shader-cases")) ShaderCases(drawer, cases);
         if (village)
         {
             cases.Add(("static batching off", on => drawer.World.StaticBatching = !on));
@@ -241,8 +243,7 @@ internal static partial class SceneCostProbe
             cases.Add(("2x anti-aliasing", on => rt.Quality.AntiAliasing = on ? 2 : 0));
             cases.Add(("play settings (1 light, 2x anti-aliasing)", on => { rt.Quality.AntiAliasing = on ? 2 : 0; rt.Quality.PixelLightCount = on ? 1 : 4; }));
         }
-        if (args.Contains("--new-layout")) NewLayout(host, drawer, args);
-        if (args.Contains("--precompile")) drawer.Shaders.ForLayout(drawer.Shaders.Standard.Untextured!, new LightLayout(3, 2, 1, 1));
+        if (args.Contains("--new-layout")) NewLayout(host);
         var times = cases.Select(_ => new List<double>()).ToArray();
         // CPU time of all the process's threads (llvmpipe's included) per timed frame: the work, whatever the machine's load.
         var cpu = new double[cases.Count];
@@ -288,12 +289,9 @@ internal static partial class SceneCostProbe
 
     // What a light layout not seen before costs its first frames: its programs compile, and llvmpipe
     // compiles each again at its first draw.
-    private static void NewLayout(Hollowmere.Desktop.Window.WindowHost host, Hollowmere.Desktop.Rendering.FrameDrawer drawer, string[] args)
+    private static void NewLayout(Hollowmere.Desktop.Window.WindowHost host)
     {
         for (var i = 0; i < 20; i++) host.RunFrame();
-        var linkStart = Stopwatch.GetTimestamp();
-        if (args.Contains("--link-first")) drawer.Shaders.ForLayout(drawer.Shaders.Standard.Untextured!, new LightLayout(1, 1, 1, 0));
-        Console.WriteLine($"compile and link: {Stopwatch.GetElapsedTime(linkStart).TotalMilliseconds:F1} ms");
         var extra = new Hollowmere.Engine.GameObject("Probe spot").AddComponent<Hollowmere.Engine.Light>();
         extra.Type = Hollowmere.Engine.LightType.Spot;
         extra.Transform.Position = new System.Numerics.Vector3(0, 6, 0);
@@ -307,37 +305,6 @@ internal static partial class SceneCostProbe
         }
         Console.WriteLine($"a new light layout (a spot light added): frames {string.Join(", ", firstFrames.Select(f => f.ToString("F1")))} ms");
         extra.GameObject.SetActive(false);
-    }
-
-    // Throw-away forms of the lit program's point-light loop, swapped in for the scene's light layout.
-    private static void ShaderCases(Hollowmere.Desktop.Rendering.FrameDrawer drawer, List<(string, Action<bool>)> cases)
-    {
-        var generic = drawer.Shaders.Standard.Untextured!;
-        var layout = new LightLayout(1, 1, 0, 0);
-        var real = drawer.Shaders.ForLayout(generic, layout);
-        const string body = """
-        vec3 d = lightPosition[i].xyz - fragPosition;
-        float dist = length(d);
-        float falloff = clamp(1.0 - dist / max(lightColor[i].w, 1e-4), 0.0, 1.0);
-        lit += lightColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * falloff * falloff;
-""";
-        var forms = new (string, string)[]
-        {
-            ("point light: no falloff", "vec3 d = normalize(lightPosition[i].xyz - fragPosition); lit += lightColor[i].rgb * max(dot(n, d), 0.0);\n"),
-            ("point light: inversesqrt, reciprocal range", "vec3 d = lightPosition[i].xyz - fragPosition; float dd = max(dot(d, d), 1e-8); float inv = inversesqrt(dd); float falloff = clamp(1.0 - dd * inv * lightColor[i].w, 0.0, 1.0); lit += lightColor[i].rgb * (max(dot(n, d), 0.0) * inv * falloff * falloff);\n"),
-            ("point light: constant", "lit += lightColor[i].rgb * 0.5;\n"),
-            ("point light: none", "\n"),
-        };
-        string[] counts = ["LIGHT_LAYOUT", "DIRECTIONAL_LIGHTS 1", "POINT_LIGHTS 1", "SPOT_LIGHTS 0", "VERTEX_LIGHT_COUNT 0"];
-        var vs = ShaderSource.Compose("mesh.vs", [.. counts, "VERTEX_LIGHTS"]);
-        var fsText = ShaderSource.Compose("standard.fs", [.. counts, "UNTEXTURED"]);
-        if (!fsText.Contains(body.Replace("\r", ""), StringComparison.Ordinal)) throw new InvalidOperationException("point-light body not found");
-        foreach (var (name, form) in forms)
-        {
-            var shader = Raylib.LoadShaderFromMemory(vs, fsText.Replace(body, form));
-            var program = new ShaderProgram(generic.Name, shader, generic.Pass, generic.TintProperty, generic.DefaultTint, []) { Layout = layout };
-            cases.Add((name, on => { generic.Layouts[layout] = on ? program : real; generic.LastForLayout = null; }));
-        }
     }
 
     private static void Finish() => GlFinish();

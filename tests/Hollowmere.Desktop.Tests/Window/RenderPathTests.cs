@@ -125,11 +125,13 @@ public sealed class RenderPathTests
                 m.MainTexture = WhiteTexture();
         var world = w.Host.Drawer!.World;
 
-        // Two layouts in turn (the spot on, then off), each against the generic program.
+        // The spot on, then off: the second layout is drawn by the first one's programs, the spot's slot dark.
+        var compiled = 0;
         for (var step = 0; step < 2; step++)
         {
             world.LightLayoutPrograms = true;
             var specialised = w.Shot();
+            if (step == 0) compiled = w.Host.Drawer.Shaders.LayoutsCompiled;
             world.LightLayoutPrograms = false;
             var generic = w.Shot();
             Assert.True(specialised.DistinctColors() > 20, "the scene shows nothing");
@@ -137,11 +139,15 @@ public sealed class RenderPathTests
             Assert.True(differing < 20, $"{differing} pixels differ between the layout's program and the generic one (step {step})");
             spot!.Enabled = false;
         }
-        // The spot lit what the picture without it leaves dark.
+        Assert.True(compiled > 0, "no program was compiled for the light layout");
+        Assert.Equal(compiled, w.Host.Drawer.Shaders.LayoutsCompiled);
+
+        // The spot lit what the picture without it leaves dark, and coming back it compiles nothing.
         world.LightLayoutPrograms = true;
         var withoutSpot = w.Shot();
         spot!.Enabled = true;
         Assert.True(Picture.PixelsDiffering(w.Shot(), withoutSpot, 6) > 1000, "the spot light changes nothing");
+        Assert.Equal(compiled, w.Host.Drawer.Shaders.LayoutsCompiled);
     }
 
     private static Texture WhiteTexture()
