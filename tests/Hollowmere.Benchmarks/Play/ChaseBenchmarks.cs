@@ -81,7 +81,8 @@ public class ChaseBenchmarks
     private void FirstChases()
     {
         Console.WriteLine($"// Load average at setup: {LoadAverage()}");
-        Console.WriteLine($"// Compiled optimised at once (TieredCompilation.QuickJit false): {Setting("QuickJit")}; methods with loops: {Setting("QuickJitForLoops")}");
+        Console.WriteLine($"// Compiled optimised at once (TieredCompilation.QuickJit false): {Setting("QuickJit")}; methods with loops: {Setting("QuickJitForLoops")}; " +
+            $"call-counting delay: {Setting("CallCountingDelayMs")}");
         // What the game does from its start: its code compiled ahead (GameCode, on a background thread while the
         // splash and the menus show; here waited for), then the loading screen's warm-up. HOLLOWMERE_BENCH_NO_PREPARE=1
         // leaves the first out, to compare.
@@ -106,7 +107,7 @@ public class ChaseBenchmarks
     // The environment wins over the program's runtime settings, as the runtime reads them.
     private static string Setting(string name) =>
         Environment.GetEnvironmentVariable("DOTNET_TC_" + name) is { } env ? $"DOTNET_TC_{name}={env} (environment)"
-            : AppContext.GetData("System.Runtime.TieredCompilation." + name) is { } set ? $"{set}" : "default (true)";
+            : AppContext.GetData("System.Runtime.TieredCompilation." + name) is { } set ? $"{set}" : "default";
 
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";

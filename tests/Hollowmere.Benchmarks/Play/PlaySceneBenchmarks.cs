@@ -20,12 +20,13 @@ namespace Hollowmere.Benchmarks.Play;
 [MemoryDiagnoser]
 public class PlaySceneBenchmarks
 {
-    /// <summary>The game program's runtime settings (its project file has TieredPGO and QuickJit off).</summary>
+    /// <summary>The game program's runtime settings (its project file has TieredPGO and QuickJit off, and no call-counting delay).</summary>
     private sealed class ShippedRuntime : ManualConfig
     {
         public ShippedRuntime() =>
             AddJob(Job.Default.WithWarmupCount(2).WithIterationCount(8).WithEnvironmentVariables(
-                new EnvironmentVariable("DOTNET_TieredPGO", "0"), new EnvironmentVariable("DOTNET_TC_QuickJit", "0"), new EnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0")));
+                new EnvironmentVariable("DOTNET_TieredPGO", "0"), new EnvironmentVariable("DOTNET_TC_QuickJit", "0"), new EnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0"),
+                new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0")));
     }
 
     private EngineRuntime rt = null!;
