@@ -13,7 +13,6 @@ if (args.Length > 0 && args[0] == "scene-costs") return SceneCostProbe.Run(args[
 // BenchmarkDotNet runs benchmarks in processes of its own making: they get the game's compilation settings
 // (see the project file) through the environment, unless it sets them itself.
 if (Environment.GetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs") is null) Environment.SetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0");
-if (Environment.GetEnvironmentVariable("DOTNET_TC_QuickJit") is null) Environment.SetEnvironmentVariable("DOTNET_TC_QuickJit", "0");
 if (Environment.GetEnvironmentVariable("DOTNET_TC_QuickJitForLoops") is null) Environment.SetEnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0");
 if (Environment.GetEnvironmentVariable("DOTNET_TieredPGO") is null) Environment.SetEnvironmentVariable("DOTNET_TieredPGO", "0");
 // `level-start` prints the play scene's first build and first fight alone (see PlaySceneStart).

@@ -12,6 +12,10 @@ namespace Hollowmere.Engine;
 /// until instantiated, and a type initializer is only ever compiled, never run, but leaving it out keeps
 /// the pass plainly free of the assemblies' static state. A method that fails to compile is recorded and
 /// the pass goes on.
+/// Under tiered compilation a method is compiled at its first tier, and counted up to the next from its first
+/// call; run with the call-counting delay at 0 (System.Runtime.TieredCompilation.CallCountingDelayMs), or the
+/// runtime moves every method compiled so far over in one batch once the delay ends, which holds the running
+/// thread for milliseconds.
 /// </summary>
 public static class CodePreparation
 {

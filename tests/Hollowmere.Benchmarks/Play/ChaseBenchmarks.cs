@@ -81,8 +81,8 @@ public class ChaseBenchmarks
     private void FirstChases()
     {
         Console.WriteLine($"// Load average at setup: {LoadAverage()}");
-        Console.WriteLine($"// Compiled optimised at once (TieredCompilation.QuickJit false): {Setting("QuickJit")}; methods with loops: {Setting("QuickJitForLoops")}; " +
-            $"call-counting delay: {Setting("CallCountingDelayMs")}");
+        Console.WriteLine($"// Tiered compilation: QuickJit {Setting("QuickJit")}, QuickJitForLoops {Setting("QuickJitForLoops")}, " +
+            $"CallCountingDelayMs {Setting("CallCountingDelayMs")}");
         // What the game does from its start: its code compiled ahead (GameCode, on a background thread while the
         // splash and the menus show; here waited for), then the loading screen's warm-up. HOLLOWMERE_BENCH_NO_PREPARE=1
         // leaves the first out, to compare.

@@ -14,18 +14,18 @@ namespace Hollowmere.Benchmarks.Play;
 /// with its 14 zombies awake and chasing a player who stands at the start (kept alive). Setup prints what
 /// <see cref="PlaySceneStart"/> measures: the process's first build and its first fight. The code is
 /// compiled as `dotnet build` leaves it (just in time), with the game program's runtime settings (no
-/// instrumented tier, no quick first versions); `level-start` on a ready-to-run publish measures the shipped form.
+/// instrumented tier, no call-counting delay); `level-start` on a ready-to-run publish measures the shipped form.
 /// </summary>
 [Config(typeof(ShippedRuntime))]
 [MemoryDiagnoser]
 public class PlaySceneBenchmarks
 {
-    /// <summary>The game program's runtime settings (its project file has TieredPGO and QuickJit off, and no call-counting delay).</summary>
+    /// <summary>The game program's runtime settings (its project file has TieredPGO and QuickJitForLoops off, and no call-counting delay).</summary>
     private sealed class ShippedRuntime : ManualConfig
     {
         public ShippedRuntime() =>
             AddJob(Job.Default.WithWarmupCount(2).WithIterationCount(8).WithEnvironmentVariables(
-                new EnvironmentVariable("DOTNET_TieredPGO", "0"), new EnvironmentVariable("DOTNET_TC_QuickJit", "0"), new EnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0"),
+                new EnvironmentVariable("DOTNET_TieredPGO", "0"), new EnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0"),
                 new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0")));
     }
 
