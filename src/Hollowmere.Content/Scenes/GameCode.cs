@@ -6,8 +6,9 @@ namespace Hollowmere.Content;
 
 /// <summary>
 /// The game's code compiled ahead, once a process, on a background thread started before the first scene
-/// shows: the game's and the level's code (the engine's too: its warm-up runs only the paths a throwaway
-/// world reaches), so the first fight does not wait for the compiler.
+/// shows: the game's and the level's code, and the engine's with its physics library (the engine's warm-up
+/// runs only the paths a throwaway world reaches), so the first fight does not wait for the compiler.
+/// Nothing of the game runs: no method is called and no type initializer runs.
 /// </summary>
 public static class GameCode
 {
