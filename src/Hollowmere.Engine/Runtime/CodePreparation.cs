@@ -7,10 +7,10 @@ namespace Hollowmere.Engine;
 /// <summary>
 /// Compiles the code of whole assemblies before its first call, without running any of it: every method
 /// with a body of every non-generic type (constructors, property accessors, closures and state machines
-/// included), so the first frames that call it do not wait for the compiler. Generic definitions, abstract
-/// and runtime-supplied methods and type initializers are left out: the first have no code of their own
-/// until instantiated, and a type initializer is only ever compiled, never run, but leaving it out keeps
-/// the pass plainly free of the assemblies' static state. A method that fails to compile is recorded and
+/// included), then the methods of the generic types that code uses over value types, so the first frames
+/// that call them do not wait for the compiler. Generic definitions (no code of their own until
+/// instantiated), abstract and runtime-supplied methods and type initializers are left out; nothing of the
+/// assemblies is run, so their static state stays as it is. A method that fails to compile is recorded and
 /// the pass goes on.
 /// Under tiered compilation a method is compiled at its first tier, and counted up to the next from its first
 /// call; run with the call-counting delay at 0 (System.Runtime.TieredCompilation.CallCountingDelayMs), or the
@@ -66,11 +66,11 @@ public static class CodePreparation
             foreach (var type in TypesOf(assembly, pass.Failures))
             {
                 if (type.IsInterface || type.ContainsGenericParameters) continue;
-                NoteInstantiations(type, instantiations);
-                foreach (var method in MethodsOf(type))
+                pass.Note(type, () => NoteInstantiations(type, instantiations));
+                foreach (var method in MethodsOf(type, pass))
                 {
                     if (!HasOwnCode(method)) continue;
-                    NoteInstantiations(method, instantiations);
+                    pass.Note(type, () => NoteInstantiations(method, instantiations));
                     pass.Compile(type, method);
                 }
             }
@@ -78,7 +78,7 @@ public static class CodePreparation
         // Generic types the code uses over its own value types (a set of trigger pairs, a list of points) have
         // code of their own per such type, which no assembly above carries: compiled here too.
         foreach (var type in instantiations)
-            foreach (var method in MethodsOf(type))
+            foreach (var method in MethodsOf(type, pass))
                 if (HasOwnCode(method)) pass.Compile(type, method);
         if (assemblies.Contains(typeof(CodePreparation).Assembly)) pass.Run("the vector sine and cosine", NumericsWarmUp.Run);
         return new CodePreparationReport(pass.Prepared, pass.Failures, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
@@ -102,6 +102,19 @@ public static class CodePreparation
             catch (Exception e)
             {
                 Failures.Add(new CodePreparationFailure($"{type.FullName}.{method.Name}", e));
+            }
+        }
+
+        // Reading a member's types can fail as compiling it can (a type from a missing assembly): recorded the same way.
+        public void Note(Type type, Action read)
+        {
+            try
+            {
+                read();
+            }
+            catch (Exception e)
+            {
+                Failures.Add(new CodePreparationFailure($"the types used by {type.FullName}", e));
             }
         }
 
@@ -157,11 +170,17 @@ public static class CodePreparation
         }
     }
 
-    private static IEnumerable<MethodBase> MethodsOf(Type type)
+    private static MethodBase[] MethodsOf(Type type, Pass pass)
     {
-        foreach (var ctor in type.GetConstructors(Declared))
-            if (!ctor.IsStatic) yield return ctor;
-        foreach (var method in type.GetMethods(Declared)) yield return method;
+        try
+        {
+            return [.. type.GetConstructors(Declared).Where(static c => !c.IsStatic), .. type.GetMethods(Declared)];
+        }
+        catch (Exception e)
+        {
+            pass.Failures.Add(new CodePreparationFailure($"the methods of {type.FullName}", e));
+            return [];
+        }
     }
 
     private static bool HasOwnCode(MethodBase method)
