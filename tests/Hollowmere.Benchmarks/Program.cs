@@ -12,12 +12,19 @@ if (args.Length > 0 && args[0] == "village-costs") return VillageCostProbe.Run(a
 if (args.Length > 0 && args[0] == "scene-costs") return SceneCostProbe.Run(args[1..]);
 // BenchmarkDotNet runs benchmarks in processes of its own making: they get the game's compilation settings
 // (see the project file) through the environment, unless it sets them itself.
+if (Environment.GetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs") is null) Environment.SetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0");
 if (Environment.GetEnvironmentVariable("DOTNET_TC_QuickJitForLoops") is null) Environment.SetEnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0");
 if (Environment.GetEnvironmentVariable("DOTNET_TieredPGO") is null) Environment.SetEnvironmentVariable("DOTNET_TieredPGO", "0");
 // `level-start` prints the play scene's first build and first fight alone (see PlaySceneStart).
 if (args.Length > 0 && args[0] == "level-start")
 {
     Hollowmere.Benchmarks.Play.PlaySceneStart.Run(Console.Out).Shutdown();
+    return 0;
+}
+// `chase-start` prints the first chase of a process and a second one alone (see ChaseBenchmarks).
+if (args.Length > 0 && args[0] == "chase-start")
+{
+    Hollowmere.Benchmarks.Play.ChaseBenchmarks.RunFirstChases();
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(RenderFrameSeries).Assembly).Run(args);

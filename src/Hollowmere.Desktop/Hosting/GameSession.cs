@@ -14,6 +14,8 @@ internal sealed class GameSession : IDisposable
     private readonly TraceWriter? trace;
     private readonly StreamWriter? record;
     private readonly InputRecorder? recorder;
+    private readonly CodePreparationRun preparation;
+    private bool preparationReported;
 
     private GameSession(LaunchOptions options, EngineRuntime runtime, TraceWriter? trace, StreamWriter? record, InputRecorder? recorder)
     {
@@ -22,6 +24,7 @@ internal sealed class GameSession : IDisposable
         this.trace = trace;
         this.record = record;
         this.recorder = recorder;
+        preparation = GameCode.PrepareAhead();
     }
 
     public EngineRuntime Runtime { get; }
@@ -41,6 +44,8 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession Start(LaunchOptions options, string dataDir, IInputBackend? devices, TextWriter? log, IUrlOpener? urlOpener = null, Action<SceneSystem>? registerScenes = null)
     {
+        // The game's code compiles on a background thread while the first scenes show (once a process).
+        GameCode.PrepareAhead();
         DataDirectory.EnsureWritable(dataDir);
 
         IInputBackend? input = devices;
@@ -110,6 +115,7 @@ internal sealed class GameSession : IDisposable
     {
         Runtime.Frame(realDelta);
         FramesRun++;
+        ReportPreparation();
         if (recorder?.WriteFailure is { } lost) throw WriteFailed("record", options.RecordFile!, lost);
         if (trace is null) return;
         try
@@ -120,6 +126,14 @@ internal sealed class GameSession : IDisposable
         {
             throw WriteFailed("trace", options.TraceFile!, e);
         }
+    }
+
+    // The log belongs to the main thread: the background pass's outcome is written here, once it is in.
+    private void ReportPreparation()
+    {
+        if (preparationReported || preparation.Report is not { } report) return;
+        preparationReported = true;
+        if (GameCode.TakeReport()) report.WriteTo(Runtime.Log, "game code");
     }
 
     /// <summary>Flushes the trace and the recording at the end of a run; throws a <see cref="RunFailedException"/> when one fails.</summary>

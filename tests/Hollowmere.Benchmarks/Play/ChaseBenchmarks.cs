@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Hollowmere.Benchmarks.Physics;
+using Hollowmere.Content;
 using Hollowmere.Engine;
 using Hollowmere.Game;
 using Hollowmere.Game.Tests.Fixtures;
@@ -14,8 +17,9 @@ namespace Hollowmere.Benchmarks.Play;
 /// second), its gaze reticle casting and firing, the HUD, the audio manager, and 200 enemy points, each with a
 /// part-body zombie (agent, body and attack colliders, five clips) on hard. The player cannot die here: its
 /// health is topped up after every frame, so the chase goes on. One operation is one 0.01 s frame.
-/// Before its first build, setup runs <see cref="EngineWarmUp"/>, as the game's loading screen does before the play
-/// scene is built.
+/// Before its first build, setup waits for <see cref="GameCode.PrepareAhead"/> (the game's code compiled ahead, which
+/// the game starts on a background thread at its start) and runs <see cref="EngineWarmUp"/>, as the game's loading
+/// screen does before the play scene is built.
 /// Setup also measures the first <see cref="ProbeFrames"/> frames from the chase's start (the frame the points
 /// place their zombies) and prints p50, p99, worst (and which frame), the bytes allocated per frame after warm-up
 /// and the collections in the probe, twice: for
@@ -50,18 +54,7 @@ public class ChaseBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Console.WriteLine($"// Load average at setup: {LoadAverage()}");
-        Console.WriteLine("// Loop methods compiled optimised at once (TieredCompilation.QuickJitForLoops): " +
-            (AppContext.GetData("System.Runtime.TieredCompilation.QuickJitForLoops") is { } set ? set
-                : Environment.GetEnvironmentVariable("DOTNET_TC_QuickJitForLoops") is "0" ? "false (environment)" : "true (default)"));
-        // What the game's loading screen does before the play scene is built: the engine's code compiled in a throwaway world.
-        EngineWarmUp.Run();
-        Console.WriteLine($"// Engine warm-up (the loading screen's): {EngineWarmUp.Milliseconds:0} ms");
-        Build(false);
-        Probe("first chase in the process");
-        rt.Shutdown();
-        Build(false);
-        Probe("second chase, from its start");
+        FirstChases();
         for (var round = 1; round <= Rounds; round++)
         {
             foreach (var withHazards in new[] { false, true })
@@ -75,6 +68,46 @@ public class ChaseBenchmarks
         rt.Shutdown();
         Build(Hazards);
     }
+
+    /// <summary>`chase-start`: the first chase of a process and a second one, each from its start, printed alone.</summary>
+    public static void RunFirstChases()
+    {
+        var bench = new ChaseBenchmarks();
+        bench.FirstChases();
+        Console.WriteLine($"// Load average after the probes: {LoadAverage()}");
+        bench.rt.Shutdown();
+    }
+
+    private void FirstChases()
+    {
+        Console.WriteLine($"// Load average at setup: {LoadAverage()}");
+        Console.WriteLine($"// Tiered compilation: QuickJit {Setting("QuickJit")}, QuickJitForLoops {Setting("QuickJitForLoops")}, " +
+            $"CallCountingDelayMs {Setting("CallCountingDelayMs")}");
+        // What the game does from its start: its code compiled ahead (GameCode, on a background thread while the
+        // splash and the menus show; here waited for), then the loading screen's warm-up. HOLLOWMERE_BENCH_NO_PREPARE=1
+        // leaves the first out, to compare.
+        if (Environment.GetEnvironmentVariable("HOLLOWMERE_BENCH_NO_PREPARE") != "1")
+        {
+            var prepared = GameCode.PrepareAhead().Wait();
+            Console.WriteLine($"// Code compiled ahead (GameCode): {prepared.Prepared} methods, {prepared.Failures.Count} failed, {prepared.Milliseconds:0} ms");
+            // The harness's own per-frame code (its launcher stands in for the level's script), not the player's.
+            foreach (var method in new[] { typeof(ChaseBenchmarks).GetMethod(nameof(Frame), BindingFlags.NonPublic | BindingFlags.Instance)!, typeof(ChaseHazards).GetMethod(nameof(ChaseHazards.BeforeFrame))! })
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        else Console.WriteLine("// Code compiled ahead: off");
+        EngineWarmUp.Run();
+        Console.WriteLine($"// Engine warm-up (the loading screen's): {EngineWarmUp.Milliseconds:0} ms");
+        Build(false);
+        using (var events = RuntimeEventProbe.StartIfAsked()) Probe("first chase in the process", events);
+        rt.Shutdown();
+        Build(false);
+        Probe("second chase, from its start");
+    }
+
+    // The environment wins over the program's runtime settings, as the runtime reads them.
+    private static string Setting(string name) =>
+        Environment.GetEnvironmentVariable("DOTNET_TC_" + name) is { } env ? $"DOTNET_TC_{name}={env} (environment)"
+            : AppContext.GetData("System.Runtime.TieredCompilation." + name) is { } set ? $"{set}" : "default";
 
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
@@ -148,18 +181,22 @@ public class ChaseBenchmarks
     }
 
     /// <summary>Frame times from the chase's start, and allocations once the first deaths and re-placements have happened.</summary>
-    private void Probe(string which)
+    private void Probe(string which, RuntimeEventProbe? events = null)
     {
         var ticks = new long[ProbeFrames];
+        var starts = new DateTime[events is null ? 0 : ProbeFrames];
+        var ends = new DateTime[starts.Length];
         long allocated = 0;
         var allocatingFrames = 0;
         var collections = GC.CollectionCount(0);
         for (var i = 0; i < ProbeFrames; i++)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (events is not null) starts[i] = DateTime.UtcNow;
             var t = Stopwatch.GetTimestamp();
             Frame();
             ticks[i] = Stopwatch.GetTimestamp() - t;
+            if (events is not null) ends[i] = DateTime.UtcNow;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             hazards?.Observe(i);
             // The first chase's walk: where the trap zones of the hazard chases stand.
@@ -181,6 +218,7 @@ public class ChaseBenchmarks
             $"{collections} gen-0 collections; " +
             $"placed {placed?.Placed}, visible {placed?.Visible}, killed {PlayStatistics.ZombiesKilled}, player at {player.Transform.Position}" +
             (hazards is null ? "" : "; " + hazards.Summary()));
+        events?.Report(starts, ends, 5);
     }
 
     private static IEnumerable<float> Steps(Action build)

@@ -13,18 +13,20 @@ namespace Hollowmere.Benchmarks.Play;
 /// sounds come from the process's cache after the first build) and one headless 0.01 s frame of steady play
 /// with its 14 zombies awake and chasing a player who stands at the start (kept alive). Setup prints what
 /// <see cref="PlaySceneStart"/> measures: the process's first build and its first fight. The code is
-/// compiled as `dotnet build` leaves it (just in time), with the game program's runtime setting (no
-/// instrumented tier); `level-start` on a ready-to-run publish measures the shipped form.
+/// compiled as `dotnet build` leaves it (just in time), with the game program's runtime settings (no
+/// instrumented tier, no call-counting delay); `level-start` on a ready-to-run publish measures the shipped form.
 /// </summary>
 [Config(typeof(ShippedRuntime))]
 [MemoryDiagnoser]
 public class PlaySceneBenchmarks
 {
-    /// <summary>The game program's runtime setting (its project file has TieredPGO off).</summary>
+    /// <summary>The game program's runtime settings (its project file has TieredPGO and QuickJitForLoops off, and no call-counting delay).</summary>
     private sealed class ShippedRuntime : ManualConfig
     {
         public ShippedRuntime() =>
-            AddJob(Job.Default.WithWarmupCount(2).WithIterationCount(8).WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")));
+            AddJob(Job.Default.WithWarmupCount(2).WithIterationCount(8).WithEnvironmentVariables(
+                new EnvironmentVariable("DOTNET_TieredPGO", "0"), new EnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0"),
+                new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0")));
     }
 
     private EngineRuntime rt = null!;
@@ -47,8 +49,8 @@ public class PlaySceneBenchmarks
 
 /// <summary>
 /// What a player meets first in a fresh process: the first build of the play scene (the first use of the
-/// engine, game and level code, the sound synthesis and the navigation bake included; nothing is warmed
-/// before it), then p50, p99 and worst of the <see cref="ProbeFrames"/> frames from the moment the enemy
+/// engine, game and level code, the sound synthesis and the navigation bake included; before it only what the
+/// game starts at its start, <see cref="GameCode.PrepareAhead"/>, waited for), then p50, p99 and worst of the <see cref="ProbeFrames"/> frames from the moment the enemy
 /// points switch on (the first fight: zombies placed, their code's first use), then the managed bytes of
 /// <see cref="SteadyFrames"/> steady frames after it. Run alone as `level-start` (for a ready-to-run build)
 /// or as the benchmark's setup.
@@ -67,6 +69,15 @@ internal static class PlaySceneStart
     /// <summary>Measures, prints, and returns a runtime in steady play for the frame benchmark.</summary>
     public static EngineRuntime Run(TextWriter output)
     {
+        output.WriteLine($"// load average at start: {(File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown")}");
+        // What the game starts on a background thread at its start, finished before a player gets here from the
+        // menus: HOLLOWMERE_BENCH_NO_PREPARE=1 leaves it out, to compare.
+        if (Environment.GetEnvironmentVariable("HOLLOWMERE_BENCH_NO_PREPARE") != "1")
+        {
+            var prepared = GameCode.PrepareAhead().Wait();
+            output.WriteLine($"// code compiled ahead (GameCode): {prepared.Prepared} methods, {prepared.Failures.Count} failed, {prepared.Milliseconds:F0} ms");
+        }
+        else output.WriteLine("// code compiled ahead: off");
         var first = Stopwatch.StartNew();
         var cold = Build();
         var coldMs = first.Elapsed.TotalMilliseconds;
@@ -91,9 +102,10 @@ internal static class PlaySceneStart
         output.WriteLine($"// play frames from the points' switch-on at frame {frames} ({zombies} zombies placed at the end): p50 {times[ProbeFrames / 2]:F3} ms, p99 {times[(int)(ProbeFrames * 0.99)]:F3} ms, worst {times[^1]:F3} ms");
 
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var steady = Stopwatch.StartNew();
         for (var i = 0; i < SteadyFrames; i++) Frame(rt);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        output.WriteLine($"// managed bytes over the next {SteadyFrames} frames: {bytes} B ({bytes / (double)SteadyFrames:F2} B a frame)");
+        output.WriteLine($"// managed bytes over the next {SteadyFrames} frames: {bytes} B ({bytes / (double)SteadyFrames:F2} B a frame); their mean {steady.Elapsed.TotalMilliseconds * 1000 / SteadyFrames:F1} µs");
         if (GameGlobal.gameState != Enums.GameState.play) throw new InvalidOperationException($"The run left play ({GameGlobal.gameState}): the frames measured were not a fight.");
         return rt;
     }
