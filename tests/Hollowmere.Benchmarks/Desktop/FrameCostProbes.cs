@@ -19,7 +19,7 @@ internal static class WindowCostProbe
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(1280, 720, "probe");
         Raylib.SetTargetFPS(0);
-        var lens = Raylib.LoadShaderFromMemory(null, ShaderSource.Read("lens.fs"));
+        var lens = Raylib.LoadShaderFromMemory(ShaderSource.Read("lens.vs"), ShaderSource.Read("lens.fs"));
         var fullClear = new TargetClear();
         var rt = Raylib.LoadRenderTexture(1280, 720);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
