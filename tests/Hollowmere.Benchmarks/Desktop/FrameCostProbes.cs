@@ -234,7 +234,15 @@ internal static partial class SceneCostProbe
             cases.Add(("cubes hidden", on => { foreach (var c in cubes) c.SetActive(!on); }));
             cases.Add(("cubes as one merged mesh (pre-transformed, one draw)", on => { merged.SetActive(on); foreach (var c in cubes) c.SetActive(!on); }));
         }
-        if (!stereo)
+        if (stereo)
+        {
+            // The frame's own stereo view swapped for one drawing the lens pass as it was (the formula per pixel).
+            var stereoField = typeof(FrameDrawer).GetField("stereo", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+            var current = stereoField.GetValue(drawer)!;
+            var before = new StereoView(Raylib.LoadShaderFromMemory(null, LensCostProbe.FormulaPerPixelFs));
+            cases.Add(("lens pass as before (the formula per pixel)", on => stereoField.SetValue(drawer, on ? before : current)));
+        }
+        else
         {
             cases.Add(("2x anti-aliasing", on => rt.Quality.AntiAliasing = on ? 2 : 0));
             cases.Add(("play settings (1 light, 2x anti-aliasing)", on => { rt.Quality.AntiAliasing = on ? 2 : 0; rt.Quality.PixelLightCount = on ? 1 : 4; }));

@@ -14,10 +14,10 @@ namespace Hollowmere.Benchmarks.Desktop;
 /// (one fetch a pixel, the floor of any lens pass), the viewer overlay, and the lens drawn as a grid mesh
 /// whose vertices carry the distorted coordinates (<c>--cells 8,16,32</c> per eye).
 /// </summary>
-internal static class LensCostProbe
+internal static unsafe partial class LensCostProbe
 {
     // The lens pass before this probe's change, kept to time against.
-    private const string FormulaPerPixelFs = """
+    internal const string FormulaPerPixelFs = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -113,9 +113,12 @@ internal static class LensCostProbe
         gridMaterial.Shader = Raylib.LoadShaderFromMemory(GridVs, GridFs);
         var grids = cellCounts.Select(n => (n, BuildGrid(viewer, n))).ToArray();
 
+        var rgb8 = Target(0x8051, 0x1907, 0x81A6, 0x8D00);
+        var withStencil = Target(0x8058, 0x1908, 0x88F0, 0x821A);
+        var target = eyes;
         void EyeTarget(bool clear)
         {
-            Raylib.BeginTextureMode(eyes);
+            Raylib.BeginTextureMode(target);
             if (clear) Raylib.ClearBackground(Color.SkyBlue);
             Raylib.DrawRectangle(100, 100, 300, 200, Color.Red);
             Raylib.EndTextureMode();
@@ -137,10 +140,10 @@ internal static class LensCostProbe
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
             Uniforms(s, new Vector2(0.5f + shift, 0.5f), new Vector2(0f, 0.5f));
-            Raylib.DrawTexturePro(eyes.Texture, new Rectangle(0, 0, Width / 2f, -Height), new Rectangle(0, 0, Width / 2f, Height), Vector2.Zero, 0, Color.White);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width / 2f, -Height), new Rectangle(0, 0, Width / 2f, Height), Vector2.Zero, 0, Color.White);
             Rlgl.DrawRenderBatchActive();
             Uniforms(s, new Vector2(0.5f - shift, 0.5f), new Vector2(0.5f, 0.5f));
-            Raylib.DrawTexturePro(eyes.Texture, new Rectangle(Width / 2f, 0, Width / 2f, -Height), new Rectangle(Width / 2f, 0, Width / 2f, Height), Vector2.Zero, 0, Color.White);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(Width / 2f, 0, Width / 2f, -Height), new Rectangle(Width / 2f, 0, Width / 2f, Height), Vector2.Zero, 0, Color.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             Raylib.EndShaderMode();
@@ -167,6 +170,9 @@ internal static class LensCostProbe
             ("+ lens pass now: offset and constants from the vertex stage", () => LensPass(now)),
             ("+ lens pass now + viewer overlay", () => LensPass(now, overlay: true)),
             ("+ plain copy instead (one fetch a pixel, no lens)", () => LensPass(copy)),
+            ("+ lens pass now, eye target RGB8 colour", () => { target = rgb8; LensPass(now); target = eyes; }),
+            ("+ lens pass now, eye target depth with stencil (24/8)", () => { target = withStencil; LensPass(now); target = eyes; }),
+            ("+ lens pass now, sampling nearest (not the picture)", () => { Raylib.SetTextureFilter(eyes.Texture, TextureFilter.Point); LensPass(now); Raylib.SetTextureFilter(eyes.Texture, TextureFilter.Bilinear); }),
         };
         foreach (var (n, grid) in grids)
             cases.Add(($"+ lens as a grid mesh, {n}×{n} cells per eye ({2 * n * n * 2} triangles)", () => GridPass(grid)));
@@ -189,6 +195,29 @@ internal static class LensCostProbe
         }
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>An eye target of a chosen colour format and depth attachment, filtered bilinearly as the game's.</summary>
+    private static RenderTexture2D Target(int colorFormat, uint layout, uint depthFormat, uint depthAttachment)
+    {
+        uint fbo, tex, depth;
+        GenFramebuffers(1, &fbo);
+        GenTextures(1, &tex);
+        GenRenderbuffers(1, &depth);
+        BindTexture(0x0DE1, tex);
+        TexImage2D(0x0DE1, 0, colorFormat, Width, Height, 0, layout, 0x1401, null);
+        BindTexture(0x0DE1, 0);
+        BindRenderbuffer(0x8D41, depth);
+        RenderbufferStorage(0x8D41, depthFormat, Width, Height);
+        BindRenderbuffer(0x8D41, 0);
+        BindFramebuffer(0x8D40, fbo);
+        FramebufferTexture2D(0x8D40, 0x8CE0, 0x0DE1, tex, 0);
+        FramebufferRenderbuffer(0x8D40, depthAttachment, 0x8D41, depth);
+        if (CheckFramebufferStatus(0x8D40) != 0x8CD5) throw new InvalidOperationException("eye target incomplete");
+        BindFramebuffer(0x8D40, 0);
+        var target = new RenderTexture2D { Id = fbo, Texture = new Texture2D { Id = tex, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } };
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     private static float Fit(ViewerProfile v, float aspect)
@@ -253,4 +282,16 @@ internal static class LensCostProbe
         Raylib.UploadMesh(ref m, false);
         return m;
     }
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGenFramebuffers")] private static partial void GenFramebuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGenTextures")] private static partial void GenTextures(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGenRenderbuffers")] private static partial void GenRenderbuffers(int n, uint* ids);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")] private static partial void BindTexture(uint target, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glTexImage2D")] private static partial void TexImage2D(uint target, int level, int internalFormat, int w, int h, int border, uint format, uint type, void* data);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBindRenderbuffer")] private static partial void BindRenderbuffer(uint target, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glRenderbufferStorage")] private static partial void RenderbufferStorage(uint target, uint format, int w, int h);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBindFramebuffer")] private static partial void BindFramebuffer(uint target, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFramebufferTexture2D")] private static partial void FramebufferTexture2D(uint target, uint attachment, uint texTarget, uint id, int level);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFramebufferRenderbuffer")] private static partial void FramebufferRenderbuffer(uint target, uint attachment, uint rbTarget, uint id);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glCheckFramebufferStatus")] private static partial uint CheckFramebufferStatus(uint target);
 }
