@@ -187,6 +187,11 @@ internal static unsafe partial class LensCostProbe
                 if (round >= 50) times[c].Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
             }
         Console.WriteLine($"Viewer '{viewer.Name}', window {Width}×{Height}, {rounds} rounds; mean / median ms");
+        foreach (var n in cellCounts)
+        {
+            var (worst, mean) = GridError(viewer, n);
+            Console.WriteLine($"Grid of {n}×{n} cells per eye: its interpolated coordinates miss the formula's by {worst:F2} texels at worst, {mean:F3} on average (pixels inside the lens)");
+        }
         for (var c = 0; c < cases.Count; c++)
         {
             var t = times[c];
@@ -231,6 +236,40 @@ internal static unsafe partial class LensCostProbe
         var d = (uv - centre) * new Vector2(aspect, 1f);
         var r2 = Vector2.Dot(d, d);
         return centre + d * ((1f + v.DistortionK1 * r2 + v.DistortionK2 * r2 * r2) * fit) / new Vector2(aspect, 1f);
+    }
+
+    /// <summary>How far (in eye texels) the grid's linearly interpolated source lands from the formula's, over one eye's pixel centres.</summary>
+    private static (double Worst, double Mean) GridError(ViewerProfile v, int cells)
+    {
+        var w = Width / 2;
+        var aspect = w / (float)Height;
+        var fit = Fit(v, aspect);
+        var centre = new Vector2(0.5f + v.LensCenterOffset * 0.5f, 0.5f);
+        Vector2 At(int i, int j) => Source(new Vector2(i / (float)cells, j / (float)cells), centre, v, fit, aspect);
+        double worst = 0, sum = 0;
+        var n = 0;
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var uv = new Vector2((x + 0.5f) / w, (y + 0.5f) / Height);
+                var exact = Source(uv, centre, v, fit, aspect);
+                if (exact.X < 0f || exact.Y < 0f || exact.X > 1f || exact.Y > 1f) continue;
+                var fx = uv.X * cells;
+                var fy = uv.Y * cells;
+                var i = Math.Min((int)fx, cells - 1);
+                var j = Math.Min((int)fy, cells - 1);
+                float a = fx - i, b = fy - j;
+                // Two triangles a cell, split along a diagonal as in the mesh (here mirrored top to bottom, about which the lens is symmetric).
+                var p = a + b <= 1f
+                    ? At(i, j) + (At(i + 1, j) - At(i, j)) * a + (At(i, j + 1) - At(i, j)) * b
+                    : At(i + 1, j + 1) + (At(i, j + 1) - At(i + 1, j + 1)) * (1f - a) + (At(i + 1, j) - At(i + 1, j + 1)) * (1f - b);
+                var e = (p - exact) * new Vector2(w, Height);
+                var len = e.Length();
+                worst = Math.Max(worst, len);
+                sum += len;
+                n++;
+            }
+        return (worst, sum / Math.Max(1, n));
     }
 
     /// <summary>Both eyes' grids in one mesh: screen positions, the texture place and the eye-local source of each vertex.</summary>
