@@ -1,7 +1,7 @@
 #version 330
 // The lens pass's quad, one eye at a time. The offset from the lens centre is linear across the eye, so
-// it is worked out here and interpolated; so are the constants that take a warped offset straight to a
-// place in the shared texture, which leaves the fragment stage one polynomial and one fetch.
+// it is worked out here and interpolated exactly; the constants that take a warped offset straight to a
+// place in the shared texture come along flat. The fragment stage is left one polynomial and one fetch.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 
