@@ -10,6 +10,7 @@ if (args.Length > 0 && args[0] == "window-costs") return WindowCostProbe.Run(arg
 if (args.Length > 0 && args[0] == "level-frames") return LevelFrameSeries.Run(args[1..]);
 if (args.Length > 0 && args[0] == "village-costs") return VillageCostProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "scene-costs") return SceneCostProbe.Run(args[1..]);
+if (args.Length > 0 && args[0] == "lens-costs") return LensCostProbe.Run(args[1..]);
 // BenchmarkDotNet runs benchmarks in processes of its own making: they get the game's compilation settings
 // (see the project file) through the environment, unless it sets them itself.
 if (Environment.GetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs") is null) Environment.SetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0");

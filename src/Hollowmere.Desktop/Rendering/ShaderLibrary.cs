@@ -27,7 +27,7 @@ internal sealed class ShaderLibrary : IDisposable
             "_InnerDiameter", "_OuterDiameter", "_DistanceInMeters");
         Add(ShaderNames.ProgressRing, meshVs, "progressring.fs", DrawPass.Transparent, "_Color", Engine.Color.White, "_Cutoff");
         ScreenOverlay = Add(ShaderNames.ScreenOverlay, ShaderSource.Compose("overlay.vs"), "overlay.fs", DrawPass.Screen, "_Color", Engine.Color.White);
-        Lens = LoadChecked("lens", null, ShaderSource.Read("lens.fs"));
+        Lens = LoadChecked("lens", ShaderSource.Read("lens.vs"), ShaderSource.Read("lens.fs"));
     }
 
     /// <summary>The lit program; also what an unknown shader name draws with.</summary>

@@ -35,6 +35,9 @@ internal sealed class StereoView : IDisposable
         eyeRangeLoc = Raylib.GetShaderLocation(lens, "eyeRange");
     }
 
+    /// <summary>The eyes' shared picture as last drawn, the left eye in the left half (stored bottom-up).</summary>
+    public Texture2D EyePicture => eyes.Texture;
+
     /// <summary>The two eye view points of a camera for a viewer and a window size.</summary>
     public static (ViewPoint Left, ViewPoint Right) EyeViews(Engine.Camera camera, ViewerProfile viewer, int width, int height)
     {

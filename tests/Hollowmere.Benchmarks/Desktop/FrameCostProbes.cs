@@ -19,7 +19,7 @@ internal static class WindowCostProbe
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(1280, 720, "probe");
         Raylib.SetTargetFPS(0);
-        var lens = Raylib.LoadShaderFromMemory(null, ShaderSource.Read("lens.fs"));
+        var lens = Raylib.LoadShaderFromMemory(ShaderSource.Read("lens.vs"), ShaderSource.Read("lens.fs"));
         var fullClear = new TargetClear();
         var rt = Raylib.LoadRenderTexture(1280, 720);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
@@ -238,7 +238,15 @@ internal static partial class SceneCostProbe
             cases.Add(("cubes hidden", on => { foreach (var c in cubes) c.SetActive(!on); }));
             cases.Add(("cubes as one merged mesh (pre-transformed, one draw)", on => { merged.SetActive(on); foreach (var c in cubes) c.SetActive(!on); }));
         }
-        if (!stereo)
+        if (stereo)
+        {
+            // The frame's own stereo view swapped for one drawing the lens pass as it was (the formula per pixel).
+            var stereoField = typeof(FrameDrawer).GetField("stereo", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+            var current = stereoField.GetValue(drawer)!;
+            var before = new StereoView(Raylib.LoadShaderFromMemory(null, LensCostProbe.FormulaPerPixelFs));
+            cases.Add(("lens pass as before (the formula per pixel)", on => stereoField.SetValue(drawer, on ? before : current)));
+        }
+        else
         {
             cases.Add(("2x anti-aliasing", on => rt.Quality.AntiAliasing = on ? 2 : 0));
             cases.Add(("play settings (1 light, 2x anti-aliasing)", on => { rt.Quality.AntiAliasing = on ? 2 : 0; rt.Quality.PixelLightCount = on ? 1 : 4; }));

@@ -47,11 +47,26 @@ internal static class LevelFrameSeries
         new("noui", (rt, on) => SetCanvases(rt, !on)),
         new("bodyorder", (rt, on) => Drawer(rt).World.PartsSortByOwnCentre = !on),
         new("genericlights", (rt, on) => Drawer(rt).World.LightLayoutPrograms = !on),
+        new("lensbefore", (rt, on) => LensBefore(rt, on)),
     };
 
     private static readonly Dictionary<EngineRuntime, (int Lights, int Msaa, float Far, int GroundQueue)> Chosen = new();
     private static readonly Dictionary<EngineRuntime, LevelSceneryAsBefore> Old = new();
     private static readonly Dictionary<EngineRuntime, Hollowmere.Desktop.Rendering.FrameDrawer> Drawers = new();
+
+    private static readonly Dictionary<EngineRuntime, (object Current, object Before)> StereoViews = new();
+
+    // The drawer's stereo view swapped for one drawing the lens pass as it was (the formula per pixel).
+    private static void LensBefore(EngineRuntime rt, bool on)
+    {
+        var field = typeof(Hollowmere.Desktop.Rendering.FrameDrawer).GetField("stereo", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        if (!StereoViews.TryGetValue(rt, out var views))
+        {
+            var shader = Raylib_cs.Raylib.LoadShaderFromMemory(null, LensCostProbe.FormulaPerPixelFs);
+            views = StereoViews[rt] = (field.GetValue(Drawer(rt))!, new Hollowmere.Desktop.Rendering.StereoView(shader));
+        }
+        field.SetValue(Drawer(rt), on ? views.Before : views.Current);
+    }
 
     public static int Run(string[] args)
     {
