@@ -91,6 +91,8 @@ internal sealed class ContactRoom
         world.Remove(world.CreateConstraint<BallSocket>(left[0], right[0]));
         foreach (var b in left) world.Remove(b);
         foreach (var b in right) world.Remove(b);
+        // Their islands wait in the pool for the next split.
+        foreach (var spare in IslandPool(world)) Members(spare).EnsureCapacity(PerBody);
     }
 
     private RigidBody[] Group()
