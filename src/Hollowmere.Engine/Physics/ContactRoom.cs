@@ -16,8 +16,11 @@ namespace Hollowmere.Engine;
 /// </summary>
 internal sealed class ContactRoom
 {
-    /// <summary>Contacts a body keeps room for, and bodies an island does.</summary>
+    /// <summary>Contacts a body keeps room for, and bodies it touches (5 at most in the 200-zombie chase with thrown objects).</summary>
     public const int PerBody = 8;
+
+    /// <summary>Bodies an island keeps room for (7 at most in that chase: kinematic zombies join the islands of what they touch).</summary>
+    public const int PerIsland = 16;
 
     /// <summary>Contact records made ahead for each simulated body (only contacts with one are recorded).</summary>
     public const int RecordsPerSimulated = 16;
@@ -43,7 +46,7 @@ internal sealed class ContactRoom
         Contacts(body).EnsureCapacity(PerBody);
         var connections = Connections(body);
         if (connections.Capacity < PerBody) connections.Capacity = PerBody;
-        Members(body.Island).EnsureCapacity(PerBody);
+        Members(body.Island).EnsureCapacity(PerIsland);
         IslandPool(world).EnsureCapacity(world.RigidBodies.Count);
     }
 
@@ -55,7 +58,7 @@ internal sealed class ContactRoom
     {
         Built(body);
         // A split takes an island from the pool; one handed back by a removed body may not have room yet.
-        foreach (var spare in IslandPool(world)) Members(spare).EnsureCapacity(PerBody);
+        foreach (var spare in IslandPool(world)) Members(spare).EnsureCapacity(PerIsland);
         wanted = Math.Max(wanted, simulated * RecordsPerSimulated);
     }
 
@@ -82,7 +85,7 @@ internal sealed class ContactRoom
 
     /// <summary>
     /// Splitting an island searches it from both sides with lists Jitter keeps per thread, grown to the
-    /// largest search so far: one island of two groups of <see cref="PerBody"/> split once, and removed.
+    /// largest search so far: one island of two groups of <see cref="PerIsland"/> split once, and removed.
     /// </summary>
     private void PracticeSplit()
     {
@@ -92,12 +95,12 @@ internal sealed class ContactRoom
         foreach (var b in left) world.Remove(b);
         foreach (var b in right) world.Remove(b);
         // Their islands wait in the pool for the next split.
-        foreach (var spare in IslandPool(world)) Members(spare).EnsureCapacity(PerBody);
+        foreach (var spare in IslandPool(world)) Members(spare).EnsureCapacity(PerIsland);
     }
 
     private RigidBody[] Group()
     {
-        var group = new RigidBody[PerBody + 1];
+        var group = new RigidBody[PerIsland + 1];
         for (var i = 0; i < group.Length; i++)
         {
             group[i] = world.CreateRigidBody();
