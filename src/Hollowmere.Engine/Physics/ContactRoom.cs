@@ -11,8 +11,8 @@ namespace Hollowmere.Engine;
 /// per island a set of its bodies, and a pool of contact records; all start empty and grow (never shrink) the
 /// first time a body has that many contacts, so without this a thrown object meeting a new zombie allocates
 /// in the step. Jitter has no public way to size them: the sets are reached by name (a renamed field in a
-/// Jitter update fails loudly here, at the first body built), the contact records are made and handed back
-/// through its public arbiter calls.
+/// Jitter update throws here, when the first physics world is made), the contact records are made and
+/// handed back through its public arbiter calls.
 /// </summary>
 internal sealed class ContactRoom
 {
