@@ -15,7 +15,8 @@ public sealed class AudioSource : Behaviour
     private double time;
     private bool clipPlaying;
     private bool paused;
-    private OneShot[] oneShots = new OneShot[4];
+    // Room for the one-shots of a burst (kills in quick succession) from the start: growing it would allocate in play.
+    private OneShot[] oneShots = new OneShot[16];
     private int oneShotCount;
     private bool tracked;
 

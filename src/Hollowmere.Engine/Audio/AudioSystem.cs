@@ -8,7 +8,8 @@ namespace Hollowmere.Engine;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
-    private readonly List<AudioSource> sounding = new();
+    // Room for every source of a busy scene sounding at once: growing it would allocate in play.
+    private readonly List<AudioSource> sounding = new(64);
     private readonly HashSet<AudioClip> uploaded = new();
     private IAudioBackend backend = NullAudioBackend.Instance;
     private double lastRealtime;

@@ -17,8 +17,13 @@ internal sealed class ColliderHosts
     private const float TeleportDistance = 1f;
 
     private readonly Jitter2.World world;
+    private readonly ContactRoom room;
 
-    public ColliderHosts(Jitter2.World world) => this.world = world;
+    public ColliderHosts(Jitter2.World world, ContactRoom room)
+    {
+        this.world = world;
+        this.room = room;
+    }
 
     /// <summary>Builds (or rebuilds after a size change) the collider's own host and its shape, at its transform.</summary>
     public void Build(Collider c)
@@ -27,6 +32,7 @@ internal sealed class ColliderHosts
         {
             c.Host = world.CreateRigidBody();
             c.Host.Tag = c;
+            room.Built(c.Host);
             if (c is CharacterController)
             {
                 Follow(c.Host);

@@ -26,7 +26,9 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     public PhysicsSystem()
     {
         World = new Jitter2.World { BroadPhaseFilter = new TriggerContactFilter() };
-        Hosts = new ColliderHosts(World);
+        World.DynamicTree.Filter = MovingPairFilter.Filter;
+        Room = new ContactRoom(World);
+        Hosts = new ColliderHosts(World, Room);
         Triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
     }
@@ -34,6 +36,8 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     internal Jitter2.World World { get; }
 
     internal ColliderHosts Hosts { get; }
+
+    private ContactRoom Room { get; }
 
     /// <summary>The enabled colliders, for the engine's own loops (no interface enumerator).</summary>
     internal List<Collider> ColliderList => colliders;
@@ -101,6 +105,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
         foreach (var rb in bodies) SyncBodyPose(rb);
         if (unbuilt.Count > 0) BuildSwitchedOff();
         if (shapesDirty) RebuildShapes();
+        Room.MakeRecords();
         SyncOwnHosts(stepDt);
         syncedFrame = Runtime.Clock.FrameCount;
     }
@@ -174,6 +179,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
         rb.System = this;
         rb.Body = World.CreateRigidBody();
         rb.Body.Tag = rb;
+        Room.Simulated(rb.Body, bodies.Count + 1);
         rb.Body.Position = rb.Transform.Position;
         rb.Body.Orientation = rb.Transform.Rotation;
         rb.WrittenPosition = rb.Transform.Position;
@@ -205,6 +211,13 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     }
 
     internal void BodyChanged() => shapesDirty = true;
+
+    /// <summary>A body just turned dynamic: its shapes go into the tree again, so it gets the pairs the filter left out.</summary>
+    internal void TurnedDynamic(RigidBody body)
+    {
+        foreach (var shape in body.Shapes)
+            if (((IDynamicTreeProxy)shape).NodePtr >= 0) World.DynamicTree.Update(shape);
+    }
 
     internal void ColliderChanged(Collider c, bool hostingChanged)
     {

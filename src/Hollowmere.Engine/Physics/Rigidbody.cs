@@ -151,7 +151,9 @@ public sealed class Rigidbody : Component
     {
         if (Body is null) return;
         var kinematic = isKinematic || DrivenByController;
+        var wasDynamic = Body.MotionType == MotionType.Dynamic;
         Body.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!kinematic && !wasDynamic) System?.TurnedDynamic(Body);
         Body.AffectedByGravity = useGravity && !kinematic;
         Body.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         var dt = Clock.FixedStep;

@@ -195,4 +195,27 @@ public class RigidbodyTests
         var top = platform.Transform.Position.Y + 0.5f;
         Assert.Equal(top + 0.5f, crate.Transform.Position.Y, 1);
     }
+
+    [Theory]
+    [InlineData(true, 0.5f)]
+    [InlineData(false, 0.9f)]
+    public void A_body_released_from_kinematic_where_it_touches_the_floor_meets_it_at_once(bool useGravity, float restingHeight)
+    {
+        // Gravity on: it rests on the floor as a body dropped there would. Gravity off, half sunk into the
+        // floor: the floor pushes it out. Either needs the contact with the floor from its first free step.
+        Rigidbody ball = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            Floor();
+            ball = Ball(new Vector3(0, useGravity ? 0.5f : 0.2f, 0));
+            ball.IsKinematic = true;
+            ball.UseGravity = useGravity;
+        });
+        rt.RunFor(0.5);
+
+        ball.IsKinematic = false;
+        rt.RunFor(useGravity ? 1.0 : 2.0);
+
+        Assert.InRange(ball.Transform.Position.Y, useGravity ? restingHeight - 0.02f : 0.45f, restingHeight);
+    }
 }
