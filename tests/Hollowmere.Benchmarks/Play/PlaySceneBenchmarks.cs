@@ -101,8 +101,9 @@ internal static class PlaySceneStart
         var zombies = rt.World.FindObjectsOfType<Enemy>().Count(e => e.Enabled);
         output.WriteLine($"// play frames from the points' switch-on at frame {frames} ({zombies} zombies placed at the end): p50 {times[ProbeFrames / 2]:F3} ms, p99 {times[(int)(ProbeFrames * 0.99)]:F3} ms, worst {times[^1]:F3} ms");
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        // The stopwatch is an object: made before the count starts, so the count is the frames' alone.
         var steady = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < SteadyFrames; i++) Frame(rt);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         output.WriteLine($"// managed bytes over the next {SteadyFrames} frames: {bytes} B ({bytes / (double)SteadyFrames:F2} B a frame); their mean {steady.Elapsed.TotalMilliseconds * 1000 / SteadyFrames:F1} µs");
