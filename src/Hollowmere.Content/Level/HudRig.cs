@@ -108,8 +108,22 @@ internal static class HudRig
         var material = new Material(ShaderNames.ScreenOverlay, name);
         material.SetColor("_Color", color);
         if (queue is { } q) material.RenderQueue = q;
+        // The renderer draws only renderers with a mesh; the overlay's program stretches it over the view.
+        go.AddComponent<MeshFilter>().Mesh = OverlayQuad(name);
         go.AddComponent<MeshRenderer>().Material = material;
         return go;
+    }
+
+    private static Mesh OverlayQuad(string name)
+    {
+        var mesh = new Mesh(name + "Quad")
+        {
+            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
+            UV = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.RecalculateNormals();
+        return mesh;
     }
 
     /// <summary>
