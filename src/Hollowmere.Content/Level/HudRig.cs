@@ -44,6 +44,7 @@ internal static class HudRig
 
         var fade = Overlay("FadeOverlay", parts.Head, new Color(0, 0, 0, 1), OverlayQueue);
         var blood = Overlay("BloodOverlay", parts.Head, new Color(0.7f, 0, 0, 0.6f), OverlayQueue);
+        blood.GetComponent<MeshRenderer>()!.Material!.MainTexture = FlashTexture.Vignette;
 
         var (panel, _, _) = GameOverPanel(parts.Camera, new PanelShape(new Vector2(360, 240), 0.006f, new Vector2(140, 80), 28, new Vector2(-80, -40), new Vector2(80, -40))
         {

@@ -36,7 +36,7 @@ public sealed class PlaySceneWindowTests
     }
 
     [WindowFact]
-    public void the_play_scene_opens_behind_the_black_fade_and_a_hurt_flashes_it_red()
+    public void the_play_scene_opens_behind_the_black_fade_and_a_hurt_reddens_the_rim_of_the_view()
     {
         using var w = WindowSession.Open(Playgame(Enums.GameMode.normal));
         var opening = w.Shot();
@@ -51,7 +51,11 @@ public sealed class PlaySceneWindowTests
         Assert.True(Bright(clear) > 8, "the village is too dark to compare with");
         Assert.True(Bright(opening) < 0.3 * Bright(clear), $"the opening fade does not cover the view ({Bright(opening):F1} against {Bright(clear):F1} clear)");
         Assert.True(hud.uiBlood!.ActiveSelf, "ShowBlood did not show the overlay");
-        Assert.True(hurt.Find(Picture.Reddish).Count > hurt.Width * hurt.Height / 2, "the blood overlay does not redden the view");
+        var rim = hurt.Width / 20;
+        var redRim = hurt.Find(Picture.Reddish, 0, rim).Count + hurt.Find(Picture.Reddish, hurt.Width - rim, hurt.Width).Count;
+        Assert.True(redRim > 0.8 * 2 * rim * hurt.Height, $"the blood overlay does not redden the rim of the view ({redRim} red pixels)");
+        double Middle(Picture p) => p.Brightness(p.Width * 2 / 5, p.Height * 2 / 5, p.Width * 3 / 5, p.Height * 3 / 5);
+        Assert.InRange(Middle(hurt) / Middle(clear), 0.8, 1.25);
     }
 
     [WindowFact]
