@@ -44,6 +44,7 @@ internal static class HudRig
 
         var fade = Overlay("FadeOverlay", parts.Head, new Color(0, 0, 0, 1), OverlayQueue);
         var blood = Overlay("BloodOverlay", parts.Head, new Color(0.7f, 0, 0, 0.6f), OverlayQueue);
+        blood.GetComponent<MeshRenderer>()!.Material!.MainTexture = FlashTexture.Vignette;
 
         var (panel, _, _) = GameOverPanel(parts.Camera, new PanelShape(new Vector2(360, 240), 0.006f, new Vector2(140, 80), 28, new Vector2(-80, -40), new Vector2(80, -40))
         {
@@ -108,8 +109,22 @@ internal static class HudRig
         var material = new Material(ShaderNames.ScreenOverlay, name);
         material.SetColor("_Color", color);
         if (queue is { } q) material.RenderQueue = q;
+        // The renderer draws only renderers with a mesh; the overlay's program stretches it over the view.
+        go.AddComponent<MeshFilter>().Mesh = OverlayQuad(name);
         go.AddComponent<MeshRenderer>().Material = material;
         return go;
+    }
+
+    private static Mesh OverlayQuad(string name)
+    {
+        var mesh = new Mesh(name + "Quad")
+        {
+            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
+            UV = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.RecalculateNormals();
+        return mesh;
     }
 
     /// <summary>

@@ -54,8 +54,9 @@ internal static class MainMenuScene
         var panel = MenuKit.Group("pnlSettings", root, new Vector2(0, -100), new Vector2(760, 420), MenuKit.Backdrop);
         menu.pnlSettings = panel;
         var t = panel.Transform;
+        // White as the menu draws the controller caption while it can be changed, so its grey reads as disabled.
         Text Caption(string name, string text, float y) =>
-            MenuKit.Text(name, t, text, 30, new Vector2(-190, y), new Vector2(300, 50), MenuKit.Ash, TextAnchor.MiddleLeft);
+            MenuKit.Text(name, t, text, 30, new Vector2(-190, y), new Vector2(300, 50), Color.White, TextAnchor.MiddleLeft);
         Button Value(string name, float y) => MenuKit.Button(name, t, "", new Vector2(170, y), new Vector2(300, 50), 28);
 
         Caption("txtVrMode", "VR Mode", 165);

@@ -56,7 +56,7 @@ internal static partial class CommandLineParser
         new("--time-scale", "S", "Run the game clock at S times real time from the start (debugging; default 1).", (o, v) => o with { TimeScale = Number("--time-scale", v) }),
         new("--screenshot", "FILE", "Save a PNG of frame --screenshot-frame to FILE (window only).", (o, v) => o with { ScreenshotFile = Text("--screenshot", v, "a file") }),
         new("--screenshot-frame", "N", "Frame to save with --screenshot (default 1).", (o, v) => o with { ScreenshotFrame = Whole("--screenshot-frame", v) }),
-        new("--data-dir", "DIR", "Where prefs.json lives (default $XDG_CONFIG_HOME/hollowmere, else ~/.config/hollowmere).", (o, v) => o with { DataDir = Text("--data-dir", v, "a directory") }),
+        new("--data-dir", "DIR", "Where prefs.json, consent.json and viewer.json live (default $XDG_CONFIG_HOME/hollowmere, else ~/.config/hollowmere).", (o, v) => o with { DataDir = Text("--data-dir", v, "a directory") }),
         new("--consent", "accept|decline|offline", "Answer the consent form without asking.", (o, v) => o with { Consent = Choice("--consent", v, "accept", "decline", "offline") }),
         new("--width", "N", "Window width in pixels (default 1280).", (o, v) => o with { Width = Whole("--width", v) }),
         new("--height", "N", "Window height in pixels (default 720).", (o, v) => o with { Height = Whole("--height", v) }),

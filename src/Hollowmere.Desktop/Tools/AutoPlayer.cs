@@ -207,6 +207,9 @@ internal sealed class AutoPlayer(IInputBackend? inner, ulong seed) : IInputBacke
             : AdsSystem.Of(rt).Showing is not null ? OverlayButtons.AdClose
             : null;
         if (button is null) return false;
+        // Without a window the ads and forms answer themselves; a press would also make a recording of this
+        // run wait on replay for presses it never needed.
+        if (!AdsSystem.Of(rt).HasHost) return true;
         var now = Time.RealtimeSinceStartup;
         if (now >= nextClickAt)
         {

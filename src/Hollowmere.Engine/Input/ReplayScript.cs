@@ -1,12 +1,12 @@
 namespace Hollowmere.Engine;
 
-/// <summary>A malformed replay file: which file, which line, and why.</summary>
-public sealed class ReplayFormatException(string file, int line, string reason) : Exception($"{file}:{line}: {reason}")
+/// <summary>A malformed replay file: which file, which line (0 for the file as a whole, left out of the message), and why.</summary>
+public sealed class ReplayFormatException(string file, int line, string reason) : Exception(line > 0 ? $"{file}:{line}: {reason}" : $"{file}: {reason}")
 {
     /// <summary>The file that was read.</summary>
     public string File { get; } = file;
 
-    /// <summary>1-based line number.</summary>
+    /// <summary>1-based line number; 0 when the file itself could not be read.</summary>
     public int Line { get; } = line;
 }
 

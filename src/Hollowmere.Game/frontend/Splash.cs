@@ -52,7 +52,9 @@ public sealed class Splash : Behaviour, IGameStarter
     /// <summary>Reads the stored settings into the game-wide state and counts this start.</summary>
     internal static void LoadSettings()
     {
-        var starts = PlayerPrefs.GetInt(PrefKeys.GameStartCounter, 0) + 1;
+        // A counter at the largest integer stays there: wrapped to negative it would read as a first start.
+        var stored = PlayerPrefs.GetInt(PrefKeys.GameStartCounter, 0);
+        var starts = stored == int.MaxValue ? stored : stored + 1;
         GameGlobal.gameStartCounter = starts;
         PlayerPrefs.SetInt(PrefKeys.GameStartCounter, starts);
         AdvertisingManager.adsEnable = PlayerPrefs.GetInt(PrefKeys.AdsEnable, 0) == 0;

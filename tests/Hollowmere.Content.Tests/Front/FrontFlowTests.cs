@@ -276,6 +276,21 @@ public class FrontFlowTests
     }
 
     [Fact]
+    public void the_settings_captions_share_one_colour_and_only_the_controller_greys_with_vr_mode_off()
+    {
+        using var rig = FrontRig.Launch(scene: SceneNames.MainMenu);
+        rig.Run(3);
+        rig.Click("btnSettings");
+        string[] captions = ["txtVrMode", "txtController", "txtDifficulty", "txtMusic", "txtSfx"];
+        Color ColourOf(string name) => rig.Active(name)!.GetComponent<Engine.UI.Text>()!.Color;
+
+        Assert.All(captions, c => Assert.Equal(ColourOf("txtController"), ColourOf(c)));
+        rig.Click("btnVrMode");
+        var grey = ColourOf("txtController");
+        Assert.All(captions.Where(c => c != "txtController"), c => Assert.True(ColourOf(c).R > grey.R + 0.3f, $"{c} is as grey as the disabled controller caption"));
+    }
+
+    [Fact]
     public void settings_last_across_scene_changes()
     {
         using var rig = FrontRig.Launch(scene: SceneNames.MainMenu);

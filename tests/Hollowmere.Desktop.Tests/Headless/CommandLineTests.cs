@@ -24,7 +24,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--difficulty=insane", "'insane'")]
     [InlineData("--dt=0", "--dt must be")]
     [InlineData("--scene=Moon", "unknown scene 'Moon' (known: Splash")]
-    [InlineData("--replay=/nonexistent/run.replay", "replay /nonexistent/run.replay:0: cannot be read")]
+    [InlineData("--replay=/nonexistent/run.replay", "replay /nonexistent/run.replay: cannot be read")]
     [InlineData("--trace=/nonexistent/dir/t.jsonl", "trace file '/nonexistent/dir/t.jsonl' cannot be written")]
     [InlineData("--trace-detail", "--trace-detail needs --trace FILE")]
     [InlineData("--time-scale=-1", "--time-scale must be 0..100")]

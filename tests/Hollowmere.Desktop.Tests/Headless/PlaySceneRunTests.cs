@@ -74,4 +74,20 @@ public sealed class PlaySceneRunTests : IDisposable
         Assert.Equal(["Splash", "LoadingScene", "MainMenu", "LoadingScene", "VRWarning", "LoadingScene", "Playgame"], scenes);
         Assert.True(Int(last, "zombiesDead") > 0, "no zombie killed");
     }
+
+    [Fact]
+    public void a_recording_of_autoplay_from_the_splash_replays_to_the_same_trace()
+    {
+        // Past the warning screen's interstitial, which a run without a window closes by itself.
+        string[] common = ["--headless", "--seconds=16", "--dt=0.02", "--vr=off", $"--data-dir={P("first")}"];
+        var stderr = new StringWriter();
+        Assert.Equal(0, Launcher.Run([.. common, "--autoplay", $"--record={P("run.replay")}", $"--trace={P("played.jsonl")}"], TextWriter.Null, stderr));
+        common[^1] = $"--data-dir={P("second")}";
+        Assert.Equal(0, Launcher.Run([.. common, $"--replay={P("run.replay")}", $"--trace={P("replayed.jsonl")}"], TextWriter.Null, stderr));
+        Assert.Equal("", stderr.ToString().Trim());
+        var played = File.ReadAllLines(P("played.jsonl"));
+        Assert.Contains(played, l => l.Contains("\"interstitial\":true", StringComparison.Ordinal));
+        Assert.Contains("\"scene\":\"Playgame\"", played[^1], StringComparison.Ordinal);
+        Assert.Equal(played, File.ReadAllLines(P("replayed.jsonl")));
+    }
 }

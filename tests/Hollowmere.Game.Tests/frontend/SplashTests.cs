@@ -66,6 +66,7 @@ public class SplashTests
     [InlineData(2, 0, 0, 3, true, true)]
     [InlineData(5, 1, 1, 6, false, false)]
     [InlineData(0, 7, 0, 1, false, true)]
+    [InlineData(int.MaxValue, 0, 0, int.MaxValue, true, true)]
     public void the_stored_settings_set_the_start_counter_ads_and_rate_prompt(int? starts, int? ads, int? rate, int counter, bool adsOn, bool prompt)
     {
         var rt = GameTestWorld.Create(static () => new GameObject("Splash").AddComponent<Splash>());
