@@ -320,24 +320,23 @@ internal sealed class WorldRenderer : IDisposable
                 Stats.Culled++;
                 continue;
             }
-            var own = parts;
-            if (!ReferenceEquals(item.Mesh, first.Mesh))
+            var same = ReferenceEquals(item.Mesh, first.Mesh);
+            // A group of small meshes of one material holds other meshes than its first member's.
+            mixed |= !same;
+            var own = same ? parts : meshes.Get(item.Mesh!, frame);
+            if (own.Length == 0) continue;
+            if (!same && (own.Length != 1 || !MeshStream.IsSmall(own[0])))
             {
-                // A group of small meshes of one material: a member that is not one small part is drawn alone.
-                mixed = true;
-                own = meshes.Get(item.Mesh!, frame);
-                if (own.Length != 1 || !MeshStream.IsSmall(own[0]))
-                {
-                    Draw(item, view);
-                    continue;
-                }
+                Draw(item, view);
+                continue;
             }
-            if (own.Length == 1) visibleParts[visible] = own[0];
+            visibleParts[visible] = own[0];
             visibleModels[visible++] = item.Model;
         }
-        if (visible == 0 || parts.Length == 0) return;
+        if (visible == 0) return;
         SetPass(DrawPass.Opaque);
-        if (PreTransformSmallMeshes && parts.Length == 1 && (mixed ? MeshStream.IsSmall(parts[0]) : MeshStream.Fits(parts[0], visible)))
+        // The visible members of a mixed group are all single small parts (the first one's mesh is small by its grouping).
+        if (mixed || (PreTransformSmallMeshes && parts.Length == 1 && MeshStream.Fits(parts[0], visible)))
         {
             var single = ForLights(first.Program);
             ApplyMaterial(single, first.Material);

@@ -72,7 +72,7 @@ public sealed class RenderPathTests
 
     /// <summary>
     /// Part-built bodies lit by a sun over a floor: each part its own cube mesh (stretched, turned, one
-    /// mirrored), two materials between six bodies, as the level's zombies are built.
+    /// mirrored) and one empty part, two materials between six bodies, as the level's zombies are built.
     /// </summary>
     private static void Bodies(EngineRuntime rt)
     {
@@ -119,6 +119,11 @@ public sealed class RenderPathTests
                     bone.Transform.LocalEulerAngles = turn;
                     renderer.AddPart(bone.Transform, PrimitiveMeshes.Cube());
                 }
+                // A part with nothing to draw, nearest the camera: it sorts first in its material's group.
+                var empty = new GameObject("Empty bone");
+                empty.Transform.SetParent(body.Transform, false);
+                empty.Transform.Position = body.Transform.Position + new Vector3(0, 1.2f, -0.6f);
+                renderer.AddPart(empty.Transform, new Mesh("Empty part"));
             }
             yield break;
         }
