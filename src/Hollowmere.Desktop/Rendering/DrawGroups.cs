@@ -2,17 +2,25 @@ namespace Hollowmere.Desktop.Rendering;
 
 /// <summary>
 /// Ties the sorted opaque draws of one mesh with one material into groups, each drawn where its nearest
-/// member sorts (instanced when it has enough copies). Rebuilt each frame without allocating.
+/// member sorts (instanced when it has enough copies). With small meshes mixed, all small meshes of one
+/// material form one group (drawn from a stream transformed on the CPU, members in draw order).
+/// Rebuilt each frame without allocating.
 /// </summary>
 internal sealed class DrawGroups
 {
+    // Stands for "any small mesh" in a group's key.
+    private static readonly Engine.Mesh Small = new("small meshes");
     private readonly Dictionary<(Engine.Mesh, Engine.Material), int> groupOf = new();
     private readonly List<(int First, int Last, int Count)> groups = new();
     private int[] itemGroup = new int[256];
     private int[] nextInGroup = new int[256];
 
-    /// <summary>Groups the instanceable opaque items of a sorted list; with <paramref name="enabled"/> off every item stands alone.</summary>
-    public void Build(List<DrawItem> items, bool enabled)
+    /// <summary>
+    /// Groups the instanceable opaque items of a sorted list; with <paramref name="enabled"/> off every item
+    /// stands alone; with <paramref name="mixSmall"/> on, meshes of up to <paramref name="smallVertices"/>
+    /// vertices group by material alone.
+    /// </summary>
+    public void Build(List<DrawItem> items, bool enabled, bool mixSmall = false, int smallVertices = 0)
     {
         groupOf.Clear();
         groups.Clear();
@@ -27,7 +35,8 @@ internal sealed class DrawGroups
             nextInGroup[i] = -1;
             var item = items[i];
             if (!enabled || item.Queue >= 2500 || item.Pass != DrawPass.Opaque || item.Mesh is null || item.Program.Instanced is null) continue;
-            if (groupOf.TryGetValue((item.Mesh, item.Material), out var g))
+            var key = (mixSmall && item.Mesh.Vertices.Length <= smallVertices ? Small : item.Mesh, item.Material);
+            if (groupOf.TryGetValue(key, out var g))
             {
                 var (first, last, count) = groups[g];
                 nextInGroup[last] = i;
@@ -37,7 +46,7 @@ internal sealed class DrawGroups
             {
                 g = groups.Count;
                 groups.Add((i, i, 1));
-                groupOf[(item.Mesh, item.Material)] = g;
+                groupOf[key] = g;
             }
             itemGroup[i] = g;
         }

@@ -25,8 +25,12 @@ internal sealed class WorldRenderer : IDisposable
     private readonly StaticBatcher batcher;
     private readonly ClipDistances clip = new();
     private readonly DrawGroups groups = new();
-    private readonly MeshStream stream = new();
+    // One stream per group drawn in a frame: refilling a buffer a queued draw still reads would make
+    // llvmpipe rasterise what it has so far first.
+    private readonly List<MeshStream> streams = new();
+    private int streamsUsed;
     private Matrix4x4[] visibleModels = new Matrix4x4[256];
+    private Raylib_cs.Mesh[] visibleParts = new Raylib_cs.Mesh[256];
     private int frame;
     private int viewStamp;
     private Vector3 viewPosition;
@@ -57,6 +61,15 @@ internal sealed class WorldRenderer : IDisposable
     /// mesh transformed on the CPU (off: instanced like larger meshes).
     /// </summary>
     public bool PreTransformSmallMeshes { get; set; } = true;
+
+    /// <summary>
+    /// With <see cref="PreTransformSmallMeshes"/>, different small meshes of one material (a zombie's parts,
+    /// several zombies of one skin) share one stream draw (off: one group per mesh).
+    /// </summary>
+    public bool MixSmallMeshes { get; set; } = true;
+
+    /// <summary>Pre-transformed triangles that face away from the eyes are left out on the CPU (off: sent for GL to cull).</summary>
+    public bool CullBackFacesOnCpu { get; set; } = true;
 
     /// <summary>
     /// The parts of a multi-part body sort near to far by their own centres (off: all by the body's centre;
@@ -153,7 +166,8 @@ internal sealed class WorldRenderer : IDisposable
         if (StaticBatching) AddBatches(engineCameraPosition);
         // A cached comparison: List.Sort with a comparer object makes a new delegate on every call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(DrawItemComparer.Comparison);
-        groups.Build(items, Instancing);
+        groups.Build(items, Instancing, PreTransformSmallMeshes && MixSmallMeshes, MeshStream.MaxSourceVertices);
+        streamsUsed = 0;
         lights.Gather(rt, engineCameraPosition, rt.RenderSettings);
         meshes.Trim(frame);
     }
@@ -289,8 +303,14 @@ internal sealed class WorldRenderer : IDisposable
             return;
         }
         var first = items[firstItem];
-        if (visibleModels.Length < count) visibleModels = new Matrix4x4[count * 2];
+        var parts = meshes.Get(first.Mesh!, frame);
+        if (visibleModels.Length < count)
+        {
+            visibleModels = new Matrix4x4[count * 2];
+            visibleParts = new Raylib_cs.Mesh[count * 2];
+        }
         var visible = 0;
+        var mixed = false;
         for (var i = firstItem; i >= 0; i = groups.Next(i))
         {
             var item = items[i];
@@ -300,24 +320,49 @@ internal sealed class WorldRenderer : IDisposable
                 Stats.Culled++;
                 continue;
             }
+            var same = ReferenceEquals(item.Mesh, first.Mesh);
+            // A group of small meshes of one material holds other meshes than its first member's.
+            mixed |= !same;
+            var own = same ? parts : meshes.Get(item.Mesh!, frame);
+            if (own.Length == 0) continue;
+            if (!same && (own.Length != 1 || !MeshStream.IsSmall(own[0])))
+            {
+                Draw(item, view);
+                continue;
+            }
+            visibleParts[visible] = own[0];
             visibleModels[visible++] = item.Model;
         }
         if (visible == 0) return;
-        var parts = meshes.Get(first.Mesh!, frame);
-        if (parts.Length == 0) return;
         SetPass(DrawPass.Opaque);
-        if (PreTransformSmallMeshes && parts.Length == 1 && MeshStream.Fits(parts[0], visible))
+        // The visible members of a mixed group are all single small parts (the first one's mesh is small by its grouping).
+        if (mixed || (PreTransformSmallMeshes && parts.Length == 1 && MeshStream.Fits(parts[0], visible)))
         {
             var single = ForLights(first.Program);
             ApplyMaterial(single, first.Material);
-            var (mesh, indexCount) = stream.Fill(parts[0], visibleModels.AsSpan(0, visible));
-            submitter.Draw(single, mesh, Matrix4x4.Identity, 0, indexCount);
+            DrawStreams(single, visible, view);
             Stats.Instances += visible;
             return;
         }
         var program = ForLights(first.Program.Instanced!);
         ApplyMaterial(program, first.Material);
         for (var p = 0; p < parts.Length; p++) submitter.DrawInstanced(program, parts[p], visibleModels.AsSpan(0, visible));
+    }
+
+    // The visible copies in as few stream draws as fit, each from a stream not used yet this frame.
+    private void DrawStreams(ShaderProgram program, int visible, in ViewPoint view)
+    {
+        // The eyes of a stereo view sit within the view's cull margin of its position.
+        Vector3? eye = CullBackFacesOnCpu ? viewPosition : null;
+        var eyeRadius = view.CullMargin + 0.01f;
+        for (var done = 0; done < visible;)
+        {
+            if (streamsUsed == streams.Count) streams.Add(new MeshStream());
+            var stream = streams[streamsUsed++];
+            var (written, mesh, indexCount) = stream.Fill(visibleParts.AsSpan(done, visible - done), visibleModels.AsSpan(done, visible - done), eye, eyeRadius);
+            done += written;
+            if (indexCount > 0) submitter.Draw(program, mesh, Matrix4x4.Identity, 0, indexCount);
+        }
     }
 
     private void DrawLayers(List<IWorldLayer> layers, in ViewPoint view)
@@ -463,7 +508,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         submitter.Dispose();
-        stream.Dispose();
+        foreach (var s in streams) s.Dispose();
         batcher.Dispose();
         meshes.Dispose();
         textures.Dispose();

@@ -48,6 +48,9 @@ internal static class LevelFrameSeries
         new("bodyorder", (rt, on) => Drawer(rt).World.PartsSortByOwnCentre = !on),
         new("genericlights", (rt, on) => Drawer(rt).World.LightLayoutPrograms = !on),
         new("lensbefore", (rt, on) => LensBefore(rt, on)),
+        new("nomix", (rt, on) => Drawer(rt).World.MixSmallMeshes = !on),
+        new("gpucull", (rt, on) => Drawer(rt).World.CullBackFacesOnCpu = !on),
+        new("pergroupmesh", (rt, on) => Drawer(rt).World.MixSmallMeshes = Drawer(rt).World.CullBackFacesOnCpu = !on),
     };
 
     private static readonly Dictionary<EngineRuntime, (int Lights, int Msaa, float Far, int GroundQueue)> Chosen = new();
@@ -178,6 +181,11 @@ internal static class LevelFrameSeries
             for (var i = 0; i < 20; i++) host.RunFrame();
             if (shots is not null)
             {
+                // The game stands still for the pictures, so the level and the case show the same moment.
+                var scale = rt.Clock.TimeScale;
+                rt.Clock.TimeScale = 0f;
+                host.RunFrame();
+                host.RunFrame();
                 Directory.CreateDirectory(shots);
                 var file = $"{(stereo ? "vr" : "normal")}-{view.Name.Replace(' ', '-')}";
                 host.RequestScreenshot(Path.Combine(shots, file + ".png"));
@@ -189,6 +197,7 @@ internal static class LevelFrameSeries
                     host.RunFrame();
                     candidate.Set(rt, false);
                 }
+                rt.Clock.TimeScale = scale;
             }
             for (var i = 0; i < frames * 2; i++)
             {

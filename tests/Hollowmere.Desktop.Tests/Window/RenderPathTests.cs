@@ -70,6 +70,97 @@ public sealed class RenderPathTests
         Assert.True(Picture.PixelsDiffering(masked, maskedSingle, 6) < 40, "instanced and single draws differ under a culling mask");
     }
 
+    /// <summary>
+    /// Part-built bodies lit by a sun over a floor: each part its own cube mesh (stretched, turned, one
+    /// mirrored) and one empty part, two materials between six bodies, as the level's zombies are built.
+    /// </summary>
+    private static void Bodies(EngineRuntime rt)
+    {
+        rt.Scenes.Register("Bodies", _ => Build());
+        rt.Scenes.LoadImmediately("Bodies");
+
+        static IEnumerable<float> Build()
+        {
+            var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+            camera.AddComponent<Engine.Camera>().BackgroundColor = new Engine.Color(0.2f, 0.25f, 0.3f);
+            camera.Transform.Position = new Vector3(0, 1.6f, -3.5f);
+            camera.Transform.EulerAngles = new Vector3(12, 0, 0);
+            var sun = new GameObject("Sun").AddComponent<Light>();
+            sun.Type = LightType.Directional;
+            sun.Transform.EulerAngles = new Vector3(40, -30, 0);
+            var floor = new GameObject("Floor");
+            floor.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Plane(20);
+            floor.AddComponent<MeshRenderer>().SharedMaterial = new Engine.Material(ShaderNames.Standard) { Color = new Engine.Color(0.5f, 0.5f, 0.5f) };
+            Engine.Material[] skins =
+            [
+                new(ShaderNames.Standard, "Skin A") { Color = new Engine.Color(0.8f, 0.9f, 0.7f) },
+                new(ShaderNames.Standard, "Skin B") { Color = new Engine.Color(0.9f, 0.6f, 0.6f) },
+            ];
+            for (var b = 0; b < 6; b++)
+            {
+                var body = new GameObject("Body " + b);
+                body.Transform.Position = new Vector3(-2.5f + b, 0, b % 2 * 1.5f);
+                body.Transform.EulerAngles = new Vector3(0, b * 37, 0);
+                var renderer = body.AddComponent<SkinnedMeshRenderer>();
+                renderer.SharedMaterial = skins[b % 2];
+                (Vector3 At, Vector3 Scale, Vector3 Turn)[] parts =
+                [
+                    (new(0, 0.9f, 0), new(0.4f, 0.8f, 0.25f), new(0, 0, 0)),
+                    (new(0, 1.5f, 0.05f), new(0.25f, 0.28f, 0.26f), new(10, 20, 0)),
+                    (new(-0.3f, 1f, 0.15f), new(0.12f, 0.6f, 0.12f), new(-70, 0, 0)),
+                    (new(0.3f, 1f, 0.15f), new(-0.12f, 0.6f, 0.12f), new(-60, 10, 0)),
+                ];
+                foreach (var (at, scale, turn) in parts)
+                {
+                    var bone = new GameObject("Bone");
+                    bone.Transform.SetParent(body.Transform, false);
+                    bone.Transform.LocalPosition = at;
+                    bone.Transform.LocalScale = scale;
+                    bone.Transform.LocalEulerAngles = turn;
+                    renderer.AddPart(bone.Transform, PrimitiveMeshes.Cube());
+                }
+                // A part with nothing to draw, nearest the camera: it sorts first in its material's group.
+                var empty = new GameObject("Empty bone");
+                empty.Transform.SetParent(body.Transform, false);
+                empty.Transform.Position = body.Transform.Position + new Vector3(0, 1.2f, -0.6f);
+                renderer.AddPart(empty.Transform, new Mesh("Empty part"));
+            }
+            yield break;
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void small_meshes_of_one_material_in_one_stream_without_their_back_faces_give_the_picture_of_single_draws(bool stereo)
+    {
+        using var w = WindowSession.Open(Bodies, 640, 360);
+        if (stereo) PhoneVrRig.Start(w.Runtime);
+        var world = w.Host.Drawer!.World;
+        var stats = w.Host.Drawer.Stats;
+        w.Run(1);
+        var streamed = w.Shot();
+        var (streamedCalls, streamedTriangles) = (stats.DrawCalls, stats.Triangles);
+
+        world.CullBackFacesOnCpu = false;
+        w.Shot();
+        var allTriangles = stats.Triangles;
+        world.MixSmallMeshes = false;
+        w.Shot();
+        var perMeshCalls = stats.DrawCalls;
+        world.Instancing = false;
+        var single = w.Shot();
+
+        // 24 parts of two materials and a floor: one stream per material.
+        Assert.True(streamedCalls <= 3, $"the parts are not streamed by material ({streamedCalls} draws)");
+        Assert.True(perMeshCalls >= 24, $"one group per mesh should draw each part ({perMeshCalls} draws)");
+        // A box shows at most three faces to an eye: about half its triangles face away.
+        Assert.True(streamedTriangles < allTriangles * 3 / 4, $"back faces were sent ({streamedTriangles} of {allTriangles} triangles)");
+        Assert.True(streamed.DistinctColors(0, streamed.Width) > 20, "the bodies are not drawn");
+        var differing = Picture.PixelsDiffering(streamed, single, 6);
+        Assert.True(differing < 40, $"{differing} pixels differ between streamed and single draws");
+    }
+
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
