@@ -7,6 +7,7 @@ using Hollowmere.Benchmarks.Desktop;
 if (args.Length > 0 && args[0] == "frames") return RenderFrameSeries.Run(args[1..]);
 // `window-costs [--msaa]`, `village-costs [stereo]` and `scene-costs [village] [stereo] [--rounds N]` split the frame's fixed and per-pixel costs.
 if (args.Length > 0 && args[0] == "window-costs") return WindowCostProbe.Run(args[1..]);
+// `level-frames [stereo] [--bare]`: the level's window frames (--bare: against a naive Raylib loop drawing the same list).
 if (args.Length > 0 && args[0] == "level-frames") return LevelFrameSeries.Run(args[1..]);
 if (args.Length > 0 && args[0] == "village-costs") return VillageCostProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "scene-costs") return SceneCostProbe.Run(args[1..]);

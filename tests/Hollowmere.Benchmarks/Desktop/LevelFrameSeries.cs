@@ -18,6 +18,7 @@ namespace Hollowmere.Benchmarks.Desktop;
 /// process (<c>before</c>: the scenery as the level drew it before, see <see cref="LevelSceneryAsBefore"/>); <c>--shots DIR</c> saves a picture of each view;
 /// <c>--view X Z YAW</c> adds a view of one's own, <c>--corner</c> one into the start's corner walls. <c>--menu</c> sets the quality the main menu sets on the way into play (one pixel light,
 /// 2× anti-aliasing), so the figures are a player's; without it they are the <c>--scene Playgame</c> jump.
+/// <c>--bare</c> times each view against <see cref="LevelBareLoop"/> instead (see <see cref="LevelBareSeries"/>).
 /// </summary>
 internal static class LevelFrameSeries
 {
@@ -122,6 +123,8 @@ internal static class LevelFrameSeries
         if (!host.Open(out var reason)) throw new InvalidOperationException("A display is needed (xvfb-run): " + reason);
         var stats = host.Drawer!.Stats;
         Drawers[rt] = host.Drawer;
+        // --bare: each view against the naive Raylib loop drawing the same draw list (instead of a case).
+        using var bare = args.Contains("--bare") ? new LevelBareLoop(rt, host.Drawer) : null;
         var eye = MainCamera(rt).Transform.Position.Y;
 
         Console.WriteLine($"# Level \"Playgame\", {(stereo ? "phone-VR" : "normal")} view, {(menu ? "quality as the main menu sets it" : "the --scene jump's quality")} " +
@@ -176,6 +179,12 @@ internal static class LevelFrameSeries
         void Measure(View view)
         {
             held = view;
+            if (bare is not null)
+            {
+                var shot = shots is null ? null : Path.Combine(Directory.CreateDirectory(shots).FullName, $"{(stereo ? "vr" : "normal")}-{view.Name.Replace(' ', '-')}");
+                LevelBareSeries.Measure(host, bare, frames, view.Name, shot, on => SetCanvases(rt, on));
+                return;
+            }
             var baseline = new Loop("level");
             var changed = new Loop(candidate.Name);
             for (var i = 0; i < 20; i++) host.RunFrame();
