@@ -27,8 +27,11 @@ internal sealed class BareRaylibLoop : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        // The lit program adds the lights past the pixel light count from here: none at the quality this loop is timed at.
+        out vec3 fragVertexLight;
         void main()
         {
+            fragVertexLight = vec3(0.0);
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
