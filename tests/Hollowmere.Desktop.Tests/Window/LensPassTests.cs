@@ -35,14 +35,14 @@ public sealed class LensPassTests
         using var stereo = new StereoView(drawer.Shaders.Lens);
         drawer.World.Prepare(camera.Transform.Position);
         stereo.RenderEyes(drawer.World.DrawWorld, camera, viewer, Width, Height);
-        var eyes = Pixels.Of(Raylib.LoadImageFromTexture(stereo.EyePicture));
+        var eyes = Picture.Of(Raylib.LoadImageFromTexture(stereo.EyePicture));
         Raylib.BeginDrawing();
         stereo.Compose(viewer, Width, Height);
-        var screen = Pixels.Of(Raylib.LoadImageFromScreen());
+        var screen = Picture.Of(Raylib.LoadImageFromScreen());
         Raylib.EndDrawing();
 
         Assert.Equal((Width, Height), (eyes.Width, eyes.Height));
-        Assert.True(eyes.Distinct() > 20, "the eyes show nothing to compare");
+        Assert.True(DistinctColors(eyes) > 20, "the eyes show nothing to compare");
         var differing = 0;
         var black = 0;
         for (var y = 0; y < Height; y++)
@@ -61,7 +61,7 @@ public sealed class LensPassTests
     }
 
     /// <summary>The lens formula on the CPU for window pixel (x, y) counted from the bottom: the filtered eye colour, or null for black.</summary>
-    private static Raylib_cs.Color? Expected(ViewerProfile v, Pixels eyes, int x, int y)
+    private static Raylib_cs.Color? Expected(ViewerProfile v, Picture eyes, int x, int y)
     {
         var half = Width / 2;
         var eye = x < half ? 0 : 1;
@@ -74,61 +74,36 @@ public sealed class LensPassTests
         var r2 = Vector2.Dot(d, d);
         var src = centre + d * ((1f + v.DistortionK1 * r2 + v.DistortionK2 * r2 * r2) * fit) / new Vector2(aspect, 1f);
         if (src.X < 0f || src.Y < 0f || src.X > 1f || src.Y > 1f) return null;
-        return eyes.Bilinear((eye + src.X) * 0.5f, src.Y);
+        return Bilinear(eyes, (eye + src.X) * 0.5f, src.Y);
     }
 
-    /// <summary>An image's colours, rows as stored (a render target's bottom row first).</summary>
-    private sealed class Pixels
+    /// <summary>The GL's bilinear filter of a picture at texture coordinates (s, t), wrapping round as the eye target does.</summary>
+    private static Raylib_cs.Color Bilinear(Picture p, float s, float t)
     {
-        private readonly Raylib_cs.Color[] colors;
-
-        private Pixels(int width, int height, Raylib_cs.Color[] colors)
+        var fx = s * p.Width - 0.5f;
+        var fy = t * p.Height - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float ax = fx - x0, ay = fy - y0;
+        Vector3 Texel(int x, int y)
         {
-            Width = width;
-            Height = height;
-            this.colors = colors;
+            var c = p.At(((x % p.Width) + p.Width) % p.Width, ((y % p.Height) + p.Height) % p.Height);
+            return new Vector3(c.R, c.G, c.B);
         }
+        var top = Vector3.Lerp(Texel(x0, y0), Texel(x0 + 1, y0), ax);
+        var bottom = Vector3.Lerp(Texel(x0, y0 + 1), Texel(x0 + 1, y0 + 1), ax);
+        var v = Vector3.Lerp(top, bottom, ay);
+        return new Raylib_cs.Color((byte)MathF.Round(v.X), (byte)MathF.Round(v.Y), (byte)MathF.Round(v.Z), (byte)255);
+    }
 
-        public int Width { get; }
-
-        public int Height { get; }
-
-        public static unsafe Pixels Of(Image image)
-        {
-            try
+    private static int DistinctColors(Picture p)
+    {
+        var set = new HashSet<int>();
+        for (var y = 0; y < p.Height; y++)
+            for (var x = 0; x < p.Width; x++)
             {
-                var c = Raylib.LoadImageColors(image);
-                var copy = new Raylib_cs.Color[image.Width * image.Height];
-                for (var i = 0; i < copy.Length; i++) copy[i] = c[i];
-                Raylib.UnloadImageColors(c);
-                return new Pixels(image.Width, image.Height, copy);
+                var c = p.At(x, y);
+                set.Add(c.R << 16 | c.G << 8 | c.B);
             }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-
-        public Raylib_cs.Color At(int x, int row) => colors[row * Width + x];
-
-        public int Distinct() => colors.Select(c => c.R << 16 | c.G << 8 | c.B).Distinct().Count();
-
-        /// <summary>The GL's bilinear filter at texture coordinates (s, t), wrapping round as the eye target does.</summary>
-        public Raylib_cs.Color Bilinear(float s, float t)
-        {
-            var fx = s * Width - 0.5f;
-            var fy = t * Height - 0.5f;
-            int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
-            float ax = fx - x0, ay = fy - y0;
-            Vector3 Texel(int x, int y)
-            {
-                var c = At(((x % Width) + Width) % Width, ((y % Height) + Height) % Height);
-                return new Vector3(c.R, c.G, c.B);
-            }
-            var top = Vector3.Lerp(Texel(x0, y0), Texel(x0 + 1, y0), ax);
-            var bottom = Vector3.Lerp(Texel(x0, y0 + 1), Texel(x0 + 1, y0 + 1), ax);
-            var v = Vector3.Lerp(top, bottom, ay);
-            return new Raylib_cs.Color((byte)MathF.Round(v.X), (byte)MathF.Round(v.Y), (byte)MathF.Round(v.Z), (byte)255);
-        }
+        return set.Count;
     }
 }

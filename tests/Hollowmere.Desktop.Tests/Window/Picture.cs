@@ -22,9 +22,17 @@ internal sealed class Picture
     {
         Assert.True(File.Exists(path), $"no screenshot at {path}");
         var image = Raylib.LoadImage(path);
+        if (image.Width > 0 && image.Height > 0) return Of(image);
+        Raylib.UnloadImage(image);
+        Assert.Fail($"screenshot {path} could not be read");
+        return null!;
+    }
+
+    /// <summary>The colours of <paramref name="image"/>, rows as stored; the image is unloaded.</summary>
+    public static unsafe Picture Of(Image image)
+    {
         try
         {
-            Assert.True(image.Width > 0 && image.Height > 0, $"screenshot {path} could not be read");
             var colors = Raylib.LoadImageColors(image);
             var copy = new Raylib_cs.Color[image.Width * image.Height];
             for (var i = 0; i < copy.Length; i++) copy[i] = colors[i];
