@@ -13,33 +13,6 @@ namespace Hollowmere.Benchmarks.Desktop;
 /// </summary>
 internal sealed class BareRaylibLoop : IDisposable
 {
-    // Raylib's usual vertex stage: its DrawMesh hands over mvp, matModel and matNormal.
-    private const string ClassicVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        // The lit program adds the lights past the pixel light count from here: none at the quality this loop is timed at.
-        out vec3 fragVertexLight;
-        void main()
-        {
-            fragVertexLight = vec3(0.0);
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private readonly WorldRenderer world;
     private readonly Raylib_cs.Mesh cube;
     private readonly Raylib_cs.Mesh floor;
@@ -62,7 +35,7 @@ internal sealed class BareRaylibLoop : IDisposable
         models = renderers.Select(o => SpaceConversion.ToRaylibMatrix(o.Transform.LocalToWorld)).ToArray();
         colors = renderers.Select(o => ColorConversion.ToRaylib(o.GetComponent<MeshRenderer>()!.SharedMaterial!.Color)).ToArray();
         floorColor = ColorConversion.ToRaylib(GameObject.Find("Floor")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
-        var shader = Raylib.LoadShaderFromMemory(ClassicVertexShader, ShaderSource.Read("standard.fs"));
+        var shader = Raylib.LoadShaderFromMemory(ClassicVertexStage.Lit, ShaderSource.Read("standard.fs"));
         lit = new ShaderProgram("bare lit", shader, DrawPass.Opaque, "_Color", Engine.Color.White, Array.Empty<string>());
         world = drawer.World;
         stereo = new StereoView(drawer.Shaders.Lens);

@@ -25,48 +25,6 @@ internal sealed class LevelBareLoop : IDisposable
 {
     private const string MainTex = "_MainTex";
 
-    // Raylib's usual vertex stage (mvp, matModel and matNormal from its DrawMesh), plus the per-vertex light
-    // the lit program adds for the lights past the pixel light count, so both loops light the same.
-    private const string ClassicVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 vertexLightPosition[4];
-        uniform vec4 vertexLightDirection[4];
-        uniform vec4 vertexLightColor[4];
-        uniform int vertexLightCount;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragVertexLight;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 lit = vec3(0.0);
-            for (int i = 0; i < vertexLightCount; i++)
-            {
-                vec3 d = vertexLightPosition[i].xyz - fragPosition;
-                float dist = length(d);
-                vec3 toLight = d / max(dist, 1e-4);
-                float falloff = clamp(1.0 - dist / max(vertexLightColor[i].w, 1e-4), 0.0, 1.0);
-                float edge = vertexLightDirection[i].w;
-                float cone = smoothstep(edge, mix(edge, 1.0, 0.15), dot(-toLight, vertexLightDirection[i].xyz));
-                lit += vertexLightColor[i].rgb * max(dot(fragNormal, toLight), 0.0) * falloff * falloff * cone;
-            }
-            fragVertexLight = lit;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     // The full-view overlay's quad stretched over the viewport (each eye's half in Raylib's stereo mode).
     private const string OverlayVertexShader = """
         #version 330
@@ -138,7 +96,7 @@ internal sealed class LevelBareLoop : IDisposable
         programs[ShaderNames.UnlitColor] = Load(ShaderNames.UnlitColor, "unlit.fs", DrawPass.Opaque);
         programs[ShaderNames.SpritesDefault] = Load(ShaderNames.SpritesDefault, "unlit.fs", DrawPass.Transparent);
         programs[ShaderNames.ParticlesAdditive] = Load(ShaderNames.ParticlesAdditive, "additive.fs", DrawPass.Additive);
-        programs[ShaderNames.ProgressRing] = Load(ShaderNames.ProgressRing, "progressring.fs", DrawPass.Transparent, null, ClassicVertexShader, "_Cutoff");
+        programs[ShaderNames.ProgressRing] = Load(ShaderNames.ProgressRing, "progressring.fs", DrawPass.Transparent, null, ClassicVertexStage.Lit, "_Cutoff");
         programs[ShaderNames.Reticle] = Load(ShaderNames.Reticle, "reticle.fs", DrawPass.Overlay, null, ReticleVertexShader, "_InnerDiameter", "_OuterDiameter", "_DistanceInMeters");
         programs[ShaderNames.ScreenOverlay] = Load(ShaderNames.ScreenOverlay, "overlay.fs", DrawPass.Screen, null, OverlayVertexShader);
         screenQuad = uploader.Upload(ScreenQuad());
@@ -321,7 +279,7 @@ internal sealed class LevelBareLoop : IDisposable
         }
     }
 
-    private ShaderProgram Load(string name, string fragmentFile, DrawPass pass, string? define = null, string vertex = ClassicVertexShader, params string[] floats)
+    private ShaderProgram Load(string name, string fragmentFile, DrawPass pass, string? define = null, string vertex = ClassicVertexStage.Lit, params string[] floats)
     {
         var fs = define is null ? ShaderSource.Compose(fragmentFile) : ShaderSource.Compose(fragmentFile, define);
         var shader = Raylib.LoadShaderFromMemory(vertex, fs);
