@@ -20,9 +20,9 @@ internal static class LevelBareSeries
     public static void Measure(WindowHost host, LevelBareLoop bare, int frames, string view, string? shotBase, Action<bool> showCanvases)
     {
         var stats = host.Drawer!.Stats;
-        var withUi = new Timed("window host");
-        var noUi = new Timed("window host, UI canvases hidden");
-        var naive = new Timed("bare Raylib");
+        var withUi = new LevelLoopTimes("window host");
+        var noUi = new LevelLoopTimes("window host, UI canvases hidden");
+        var naive = new LevelLoopTimes("bare Raylib");
         for (var i = 0; i < WarmupFrames; i++)
         {
             host.RunFrame();
@@ -61,48 +61,10 @@ internal static class LevelBareSeries
         Ratio(view, "host without UI / bare", noUi, naive);
     }
 
-    private static void Ratio(string view, string name, Timed a, Timed b)
+    private static void Ratio(string view, string name, LevelLoopTimes a, LevelLoopTimes b)
     {
         var x = a.Times.Summary();
         var y = b.Times.Summary();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {view} | {name} | {x.Mean / y.Mean:F2} | {x.P50 / y.P50:F2} | {x.P99 / y.P99:F2} | {x.Worst / y.Worst:F2} | | | | | |"));
-    }
-
-    /// <summary>Timed frames of one loop.</summary>
-    private sealed class Timed(string name)
-    {
-        public FrameTimeSpread Times { get; } = new(100_000);
-        private long drawCalls, eyeDraws, triangles, culled;
-        private int frames;
-
-        public void Host(WindowHost host, FrameStats stats)
-        {
-            var start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            Times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            drawCalls += stats.DrawCalls;
-            eyeDraws += (long)Math.Round(stats.DrawCallsPerEye);
-            triangles += stats.Triangles;
-            culled += stats.Culled;
-            frames++;
-        }
-
-        public void Bare(LevelBareLoop bare)
-        {
-            var start = Stopwatch.GetTimestamp();
-            bare.Frame();
-            Times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            // Each DrawMesh draws every eye: the calls are the draws per eye.
-            drawCalls += bare.Draws * bare.Eyes;
-            eyeDraws += bare.Draws;
-            triangles += bare.Triangles;
-            frames++;
-        }
-
-        public void Report(string view)
-        {
-            var s = Times.Summary();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {view} | {name} | {s.Mean:F2} | {s.P50:F2} | {s.P99:F2} | {s.Worst:F2} | {1000 / s.Mean:F0} | {drawCalls / (double)frames:F1} | {eyeDraws / (double)frames:F1} | {triangles / (double)frames:F0} | {culled / (double)frames:F1} |"));
-        }
     }
 }

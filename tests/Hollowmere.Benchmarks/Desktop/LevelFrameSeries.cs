@@ -185,8 +185,8 @@ internal static class LevelFrameSeries
                 LevelBareSeries.Measure(host, bare, frames, view.Name, shot, on => SetCanvases(rt, on));
                 return;
             }
-            var baseline = new Loop("level");
-            var changed = new Loop(candidate.Name);
+            var baseline = new LevelLoopTimes("level");
+            var changed = new LevelLoopTimes(candidate.Name);
             for (var i = 0; i < 20; i++) host.RunFrame();
             if (shots is not null)
             {
@@ -213,7 +213,7 @@ internal static class LevelFrameSeries
                 // A B B A: neither loop always follows the other.
                 var on = candidate.Name != "none" && i % 4 is 1 or 2;
                 candidate.Set(rt, on);
-                (on ? changed : baseline).Frame(host, stats);
+                (on ? changed : baseline).Host(host, stats);
             }
             candidate.Set(rt, false);
             baseline.Report(view.Name);
@@ -304,31 +304,4 @@ internal static class LevelFrameSeries
     }
 
     private static string Load() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
-
-    /// <summary>Timed frames of one configuration.</summary>
-    private sealed class Loop(string name)
-    {
-        public FrameTimeSpread Times { get; } = new(100_000);
-        private long drawCalls, eyeDraws, triangles, culled;
-        private int frames;
-
-        public void Frame(WindowHost host, Hollowmere.Desktop.Rendering.FrameStats stats)
-        {
-            var start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            Times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            drawCalls += stats.DrawCalls;
-            eyeDraws += (long)Math.Round(stats.DrawCallsPerEye);
-            triangles += stats.Triangles;
-            culled += stats.Culled;
-            frames++;
-        }
-
-        public void Report(string view)
-        {
-            var s = Times.Summary();
-            var c = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(c, $"| {view} | {name} | {s.Mean:F2} | {s.P50:F2} | {s.P99:F2} | {s.Worst:F2} | {1000 / s.Mean:F0} | {drawCalls / (double)frames:F1} | {eyeDraws / (double)frames:F1} | {triangles / (double)frames:F0} | {culled / (double)frames:F1} |"));
-        }
-    }
 }
