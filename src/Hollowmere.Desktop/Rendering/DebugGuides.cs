@@ -20,6 +20,8 @@ internal sealed class DebugGuides : IWorldLayer
         }
     }
 
+    public bool DrawsNothing => rt.GetSystem<GuideSystem>() is not { Visible: true, Lines.Count: > 0 };
+
     public void DrawWorld(in ViewPoint view)
     {
         var guides = rt.GetSystem<GuideSystem>();

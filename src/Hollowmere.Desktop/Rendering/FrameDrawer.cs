@@ -52,6 +52,12 @@ internal sealed class FrameDrawer : IDisposable
     /// <summary>Stereo eyes drawn in one pass (each mesh submitted once for both); off draws the world once per eye.</summary>
     public bool StereoSinglePass { get; set; } = true;
 
+    /// <summary>
+    /// With anti-aliasing, the full-view overlays (fade, blood) go onto the resolved picture, but for where
+    /// the gaze ring drawn after them lands (off: into the multisampled buffer, as the world's other draws).
+    /// </summary>
+    public bool OverlaysAfterResolve { get; set; } = true;
+
     /// <summary>True when the last frame drew the stereo view.</summary>
     public bool DrewStereo { get; private set; }
 
@@ -126,8 +132,17 @@ internal sealed class FrameDrawer : IDisposable
                 var view = new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask);
                 var smooth = rt.Quality.AntiAliasing >= 2 && BeginMultisampled(width, height);
                 clear.Clear(ColorConversion.ToRaylib(camera.BackgroundColor));
-                World.DrawWorld(view);
-                if (smooth) multisample.ResolveToWindow();
+                if (smooth && OverlaysAfterResolve)
+                {
+                    World.DrawWorldSplittingOverlays(view, width, height);
+                    multisample.ResolveToWindow();
+                    World.DrawSplitOverlays(view, width, height);
+                }
+                else
+                {
+                    World.DrawWorld(view);
+                    if (smooth) multisample.ResolveToWindow();
+                }
             }
             Ui.DrawScreen(width, height);
             if (DrewStereo) ViewerOverlay.Draw(width, height);

@@ -36,6 +36,14 @@ internal sealed class WorldRenderer : IDisposable
     private Vector3 viewPosition;
     private bool fogOn;
     private DrawPass? currentPass;
+    // The full-view overlays from this item on are split round what later draws touch (see DrawWorldSplittingOverlays).
+    private int splitFrom = int.MaxValue;
+    private PixelRect splitKeep;
+    private int splitWidth;
+    private int splitHeight;
+    // The overlay quad narrowed: the part kept in the multisampled target, then the four bands round it.
+    private readonly ScreenPatch[] patches;
+    private Raylib_cs.Mesh[] screenParts;
 
     /// <summary>Fewest copies of a mesh drawn as one instanced submission.</summary>
     public const int MinInstances = 2;
@@ -49,6 +57,9 @@ internal sealed class WorldRenderer : IDisposable
         textures = new TextureCache(rt.Log);
         fallbackMaterial.Color = new Engine.Color(1f, 0f, 1f);
         screenQuad = new MeshUploader(rt.Log).Upload(ScreenQuad());
+        screenParts = screenQuad;
+        patches = new ScreenPatch[5];
+        for (var i = 0; i < patches.Length; i++) patches[i] = new ScreenPatch(screenQuad[0]);
         submitter = new MeshSubmitter(stats);
         batcher = new StaticBatcher(rt, shaders);
     }
@@ -126,6 +137,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Prepare(Vector3 engineCameraPosition)
     {
         frame++;
+        splitFrom = int.MaxValue;
         fogOn = rt.RenderSettings.Fog && rt.RenderSettings.FogDensity > 0f;
         items.Clear();
         submitter.BeginFrame();
@@ -247,6 +259,94 @@ internal sealed class WorldRenderer : IDisposable
     public void DrawWorld(in ViewPoint view) => DrawWorld(view, EyeSetup.Single(view));
 
     /// <summary>
+    /// Draws the prepared world like <see cref="DrawWorld(in ViewPoint)"/> into a multisampled target of
+    /// <paramref name="width"/>×<paramref name="height"/>, but the full-view overlays that close the frame
+    /// (fade, blood) only where a later draw (the gaze ring) lands; <see cref="DrawSplitOverlays"/> draws
+    /// them everywhere else after the resolve, at one sample a pixel instead of every sample. A full-view
+    /// quad has no edge inside the view, so both ways give the same picture but for rounding.
+    /// </summary>
+    public void DrawWorldSplittingOverlays(in ViewPoint view, int width, int height)
+    {
+        PlanSplit(view, width, height);
+        DrawWorld(view, EyeSetup.Single(view));
+    }
+
+    /// <summary>Draws onto the resolved picture what <see cref="DrawWorldSplittingOverlays"/> left of its overlays.</summary>
+    public void DrawSplitOverlays(in ViewPoint view, int width, int height)
+    {
+        var from = splitFrom;
+        splitFrom = int.MaxValue;
+        if (from >= items.Count) return;
+        var keep = splitKeep;
+        Span<PixelRect> bands = keep.IsEmpty
+            ? [new PixelRect(0, 0, width, height), default, default, default]
+            : [new PixelRect(0, 0, width, keep.Y0), new PixelRect(0, keep.Y1, width, height), new PixelRect(0, keep.Y0, keep.X0, keep.Y1), new PixelRect(keep.X1, keep.Y0, width, keep.Y1)];
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixProjection(view.Projection);
+        Rlgl.SetMatrixModelView(view.View);
+        try
+        {
+            currentPass = null;
+            viewStamp++;
+            submitter.SetEyes(EyeSetup.Single(view));
+            for (var i = from; i < items.Count; i++)
+            {
+                if (items[i].Pass != DrawPass.Screen) continue;
+                for (var b = 0; b < bands.Length; b++) DrawWithin(items[i], view, bands[b], patches[b + 1], width, height);
+            }
+        }
+        finally
+        {
+            EndView(savedProjection);
+        }
+    }
+
+    // Splits the trailing run of overlays (full-view quads and gaze rings) when every ring's reach is known.
+    private void PlanSplit(in ViewPoint view, int width, int height)
+    {
+        splitFrom = int.MaxValue;
+        for (var l = 0; l < LateLayers.Count; l++)
+            if (!LateLayers[l].DrawsNothing) return;
+        var from = items.Count;
+        while (from > 0 && items[from - 1].Pass is DrawPass.Screen or DrawPass.Overlay && items[from - 1].Queue >= 2500) from--;
+        var anyScreen = false;
+        var keep = default(PixelRect);
+        for (var i = from; i < items.Count; i++)
+        {
+            if (items[i].Pass == DrawPass.Screen)
+            {
+                anyScreen = true;
+                continue;
+            }
+            if ((view.CullingMask & (1 << items[i].Layer)) == 0) continue;
+            if (!ScreenFootprint.TryReticle(items[i], view, width, height, out var reach)) return;
+            keep = keep.Union(reach);
+        }
+        if (!anyScreen) return;
+        splitFrom = from;
+        splitKeep = keep;
+        splitWidth = width;
+        splitHeight = height;
+    }
+
+    // A full-view overlay drawn over one rectangle only, by a quad of its own (one per rectangle of a frame,
+    // so no buffer a queued draw still reads is refilled).
+    private void DrawWithin(in DrawItem item, in ViewPoint view, PixelRect rect, ScreenPatch patch, int width, int height)
+    {
+        if (rect.IsEmpty) return;
+        screenParts = patch.Cover(rect, width, height);
+        try
+        {
+            Draw(item, view);
+        }
+        finally
+        {
+            screenParts = screenQuad;
+        }
+    }
+
+    /// <summary>
     /// Draws the prepared world for <paramref name="eyes"/> (both stereo eyes from one submission per
     /// mesh when there are two), culled against <paramref name="view"/>, which also sets what rlgl's own
     /// drawing (the layers) uses.
@@ -278,21 +378,30 @@ internal sealed class WorldRenderer : IDisposable
             clip.Set(false);
             DrawLayers(Layers, view);
             clip.Set(eyes.Count > 1);
-            for (var i = firstBlended; i < items.Count; i++) Draw(items[i], view);
+            for (var i = firstBlended; i < items.Count; i++)
+            {
+                if (i >= splitFrom && items[i].Pass == DrawPass.Screen) DrawWithin(items[i], view, splitKeep, patches[0], splitWidth, splitHeight);
+                else Draw(items[i], view);
+            }
             clip.Set(false);
             DrawLayers(LateLayers, view);
         }
         finally
         {
-            // Leave Raylib as the 2D drawing after the world expects it, also when a draw failed.
-            clip.Set(false);
-            SetPass(DrawPass.Opaque);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            Rlgl.DisableDepthTest();
-            Rlgl.SetMatrixProjection(savedProjection);
-            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            EndView(savedProjection);
         }
+    }
+
+    // Leaves Raylib as the 2D drawing after the world expects it, also when a draw failed.
+    private void EndView(Matrix4x4 savedProjection)
+    {
+        clip.Set(false);
+        SetPass(DrawPass.Opaque);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
     private void DrawGroup(int firstItem, int count, in ViewPoint view)
@@ -395,7 +504,7 @@ internal sealed class WorldRenderer : IDisposable
             Stats.Batches++;
             return;
         }
-        var parts = item.Pass == DrawPass.Screen ? screenQuad : meshes.Get(item.Mesh!, frame);
+        var parts = item.Pass == DrawPass.Screen ? screenParts : meshes.Get(item.Mesh!, frame);
         if (parts.Length == 0) return;
         SetPass(item.Pass);
         ApplyMaterial(program, item.Material);
@@ -513,5 +622,6 @@ internal sealed class WorldRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         foreach (var p in screenQuad) Raylib.UnloadMesh(p);
+        foreach (var p in patches) p.Dispose();
     }
 }

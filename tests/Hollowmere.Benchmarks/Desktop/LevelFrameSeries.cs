@@ -51,6 +51,7 @@ internal static class LevelFrameSeries
         new("lensbefore", (rt, on) => LensBefore(rt, on)),
         new("nomix", (rt, on) => Drawer(rt).World.MixSmallMeshes = !on),
         new("gpucull", (rt, on) => Drawer(rt).World.CullBackFacesOnCpu = !on),
+        new("overlaysinbuffer", (rt, on) => Drawer(rt).OverlaysAfterResolve = !on),
         new("pergroupmesh", (rt, on) => Drawer(rt).World.MixSmallMeshes = Drawer(rt).World.CullBackFacesOnCpu = !on),
     };
 

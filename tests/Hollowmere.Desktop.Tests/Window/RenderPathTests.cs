@@ -356,4 +356,81 @@ public sealed class RenderPathTests
         Assert.Equal(1, stats.Culled);
         Assert.True(turned.Find(Picture.Reddish).Count > 100, "the batch behind is not drawn once turned to");
     }
+
+    /// <summary>The cube scene under a half-clear red full-view overlay, with a white gaze ring over it at the centre.</summary>
+    private static void CubesUnderOverlayAndRing(EngineRuntime rt)
+    {
+        Cubes(rt);
+        var camera = Engine.Camera.FindMain(rt.World)!.Transform;
+        var overlay = new GameObject("Overlay");
+        overlay.Transform.SetParent(camera, false);
+        overlay.AddComponent<MeshFilter>().Mesh = Quad();
+        overlay.AddComponent<MeshRenderer>().Material = new Engine.Material(ShaderNames.ScreenOverlay) { Color = new Engine.Color(1f, 0f, 0f, 0.5f) };
+        var ring = new GameObject("Ring");
+        ring.Transform.SetParent(camera, false);
+        ring.AddComponent<MeshFilter>().Mesh = Ring();
+        var r = ring.AddComponent<MeshRenderer>();
+        r.SortingOrder = 1;
+        r.Material = new Engine.Material(ShaderNames.Reticle) { Color = Engine.Color.White };
+        r.Material.SetFloat("_DistanceInMeters", 2f);
+        r.Material.SetFloat("_InnerDiameter", 0.2f);
+        r.Material.SetFloat("_OuterDiameter", 0.3f);
+    }
+
+    private static Engine.Mesh Quad()
+    {
+        var quad = new Engine.Mesh("Overlay quad")
+        {
+            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
+            UV = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+        };
+        quad.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        return quad;
+    }
+
+    // The gaze ring's mesh: unit-circle directions, z 0 on the inner and 1 on the outer circle.
+    private static Engine.Mesh Ring()
+    {
+        const int steps = 24;
+        var v = new Vector3[2 * (steps + 1)];
+        var t = new int[6 * steps];
+        for (var k = 0; k <= steps; k++)
+        {
+            var a = k / (float)steps * 2f * MathF.PI;
+            v[2 * k] = new Vector3(MathF.Sin(a), MathF.Cos(a), 0);
+            v[2 * k + 1] = new Vector3(MathF.Sin(a), MathF.Cos(a), 1);
+            if (k == steps) break;
+            var i = 2 * k;
+            t[6 * k] = i + 1; t[6 * k + 1] = i; t[6 * k + 2] = i + 2;
+            t[6 * k + 3] = i + 1; t[6 * k + 4] = i + 2; t[6 * k + 5] = i + 3;
+        }
+        var mesh = new Engine.Mesh("Ring") { Vertices = v };
+        mesh.Triangles = t;
+        return mesh;
+    }
+
+    [WindowFact]
+    public void overlays_drawn_after_the_resolve_round_the_gaze_ring_give_the_picture_of_overlays_drawn_multisampled()
+    {
+        using var w = WindowSession.Open(CubesUnderOverlayAndRing, 640, 360);
+        var drawer = w.Host.Drawer!;
+        w.Runtime.Quality.AntiAliasing = 2;
+        w.Run(2);
+        var split = w.Shot();
+        var splitCalls = drawer.Stats.DrawCalls;
+
+        drawer.OverlaysAfterResolve = false;
+        var multisampled = w.Shot();
+        var multisampledCalls = drawer.Stats.DrawCalls;
+
+        // The overlay is drawn five times: within the ring's box before the resolve, in four bands round it after.
+        Assert.Equal(multisampledCalls + 4, splitCalls);
+        // The ring stays white over the overlay, the rest is reddened, and both ways agree but for rounding.
+        var ringAt = split.At(320 + (int)(0.125f / 2f / MathF.Tan(MathF.PI / 6f) * 180f), 180);
+        Assert.True(ringAt.R > 230 && ringAt.G > 230 && ringAt.B > 230, $"the ring is tinted ({ringAt.R}, {ringAt.G}, {ringAt.B})");
+        Assert.True(split.At(5, 5).R > split.At(5, 5).B + 60, "the overlay does not redden the picture");
+        Assert.True(multisampled.DistinctColors() > 20, "the scene shows nothing");
+        var differing = Picture.PixelsDiffering(split, multisampled, 2);
+        Assert.True(differing <= 10, $"{differing} pixels differ between overlays after the resolve and in the multisampled buffer");
+    }
 }
