@@ -23,6 +23,18 @@ if (args.Length > 0 && args[0] == "level-start")
     Hollowmere.Benchmarks.Play.PlaySceneStart.Run(Console.Out).Shutdown();
     return 0;
 }
+// `nav-planning [runs] [cold rounds]`: NavigationPlanningBenchmarks' probe alone (warm-up, 100-update runs, its summary line), then its first update over cold memory.
+if (args.Length > 0 && args[0] == "nav-planning")
+{
+    var planning = new Hollowmere.Benchmarks.Physics.NavigationPlanningBenchmarks();
+    planning.Setup();
+    for (var i = 0; i < (args.Length > 1 ? int.Parse(args[1]) : 20); i++) planning.First100Updates();
+    planning.Report();
+    planning.ColdFirstUpdates(args.Length > 2 ? int.Parse(args[2]) : 40);
+    return 0;
+}
+// `chase-phases [--chases N] [--frames N]` splits the chase's frames by phase of the engine's frame (see ChasePhaseProbe).
+if (args.Length > 0 && args[0] == "chase-phases") return Hollowmere.Benchmarks.Play.ChasePhaseProbe.Run(args[1..]);
 // `chase-start` prints the first chase of a process and a second one alone (see ChaseBenchmarks).
 if (args.Length > 0 && args[0] == "chase-start")
 {

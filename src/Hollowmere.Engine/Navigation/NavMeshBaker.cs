@@ -33,7 +33,9 @@ internal static class NavMeshBaker
         var cell = MathF.Max(settings.CellSize, 0.05f);
         if (sources.Count == 0) return Empty(settings, cell);
         var side = MathF.Max(max.X - min.X, max.Z - min.Z);
-        if (side / cell > settings.MaxCellsPerSide) cell = side / settings.MaxCellsPerSide;
+        // The searches keep cell coordinates in 16 bits.
+        var most = Math.Clamp(settings.MaxCellsPerSide, 1, short.MaxValue - 1);
+        if (side / cell > most) cell = side / most;
         var width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
         var depth = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cell));
         var origin = new Vector2(min.X, min.Z);

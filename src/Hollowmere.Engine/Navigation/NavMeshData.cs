@@ -97,6 +97,7 @@ internal sealed class NavMeshData
             linkHead[links[i].From] = i;
         }
         Label();
+        nearestValid = false;
     }
 
     /// <summary>Flood-fills the ground areas (once per bake) and returns how many there are.</summary>
@@ -165,6 +166,21 @@ internal sealed class NavMeshData
     public int Nearest(Vector3 p, float maxDistance, int region = -1)
     {
         if (!PhysicsMath.IsFinite(p) || NodeCount == 0) return -1;
+        // A horde asks for the node under one target, one agent after another: the last answer is kept.
+        if (nearestValid && p == nearestPoint && maxDistance == nearestMax && region == nearestRegion) return nearestNode;
+        var node = Search(p, maxDistance, region);
+        (nearestValid, nearestPoint, nearestMax, nearestRegion, nearestNode) = (true, p, maxDistance, region, node);
+        return node;
+    }
+
+    private bool nearestValid;
+    private Vector3 nearestPoint;
+    private float nearestMax;
+    private int nearestRegion;
+    private int nearestNode;
+
+    private int Search(Vector3 p, float maxDistance, int region)
+    {
         var cx = (int)MathF.Floor((p.X - Origin.X) / Cell);
         var cz = (int)MathF.Floor((p.Z - Origin.Y) / Cell);
         var rings = (int)MathF.Min(MathF.Ceiling(maxDistance / Cell) + 1, Math.Max(Width, Depth) + 1);
@@ -224,23 +240,38 @@ internal sealed class NavMeshData
         var length = delta.Length();
         var steps = (int)MathF.Ceiling(length / (Cell * 0.45f));
         var current = from;
+        // The cell walked is tracked by its grid coordinates (ColumnAt and StepTo without their divisions and loop).
+        var column = NodeColumn[from];
+        var cx = column % Width;
+        var cz = column / Width;
+        var neighbours = Neighbours;
         for (var i = 1; i <= steps; i++)
         {
             var t = (float)i / steps;
-            var col = ColumnAt(start.X + delta.X * t, start.Z + delta.Y * t);
-            if (col == NodeColumn[current]) continue;
-            var next = StepTo(current, col);
+            var x = (int)MathF.Floor((start.X + delta.X * t - Origin.X) / Cell);
+            var z = (int)MathF.Floor((start.Z + delta.Y * t - Origin.Y) / Cell);
+            if (x == cx && z == cz) continue;
+            var dx = x - cx;
+            var dz = z - cz;
+            var next = x < 0 || z < 0 || x >= Width || z >= Depth || dx < -1 || dx > 1 || dz < -1 || dz > 1
+                ? -1
+                : neighbours[current * 8 + DirectionOf[(dz + 1) * 3 + dx + 1]];
             if (next < 0)
             {
                 SightSteps += i;
                 return false;
             }
             current = next;
+            cx = x;
+            cz = z;
         }
         SightSteps += steps;
         endNode = current;
         return NodeColumn[current] == target;
     }
+
+    /// <summary>The direction (index into <see cref="Dx"/>, <see cref="Dz"/>) of each offset (dz + 1) * 3 + dx + 1; the centre is never asked.</summary>
+    private static ReadOnlySpan<byte> DirectionOf => [7, 3, 5, 1, 0, 0, 6, 2, 4];
 
     /// <summary>The neighbour of <paramref name="node"/> in column <paramref name="column"/>, or -1.</summary>
     public int StepTo(int node, int column)

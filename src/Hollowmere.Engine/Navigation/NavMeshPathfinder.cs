@@ -35,7 +35,11 @@ internal sealed class NavMeshPathfinder
         state = new NodeState[mesh.NodeCount];
         // Written once here, at the bake: a fresh array's pages are only mapped at their first write, which would
         // otherwise land on the first searches of play (a cold 1.4 MB on the benchmark level).
-        Array.Fill(state, new NodeState { Parent = -1 });
+        for (var n = 0; n < state.Length; n++)
+        {
+            var column = mesh.NodeColumn[n];
+            state[n] = new NodeState { Parent = -1, X = (short)(column % mesh.Width), Z = (short)(column / mesh.Width) };
+        }
         raw.Capacity = InitialRawPath;
         rawLinks.Capacity = InitialRawPath;
     }
@@ -82,14 +86,17 @@ internal sealed class NavMeshPathfinder
         Searches++;
         if (++generation >= int.MaxValue / 2)
         {
-            Array.Clear(state);
+            for (var n = 0; n < state.Length; n++) state[n].Stamp = 0;
             generation = 1;
         }
         searchStart = start;
         searchGoal = goal;
         heapCount = 0;
-        state[start] = new NodeState { G = 0f, Parent = -1, Link = -1, Stamp = 2 * generation };
-        bestH = Octile(mesh.NodeX[start] - mesh.NodeX[goal], mesh.NodeZ[start] - mesh.NodeZ[goal]);
+        ref var s = ref state[start];
+        s.G = 0f;
+        s.Parent = -1;
+        s.Stamp = 2 * generation;
+        bestH = mesh.Cell * Octile(s.X - state[goal].X, s.Z - state[goal].Z);
         best = start;
         reached = false;
         Push(start, bestH * weight);
@@ -110,19 +117,27 @@ internal sealed class NavMeshPathfinder
         var closed = seen + 1;
         var nodes = state;
         var neighbours = mesh.Neighbours;
-        var xs = mesh.NodeX;
-        var zs = mesh.NodeZ;
         var goal = searchGoal;
-        var gx = xs[goal];
-        var gz = zs[goal];
-        var straight = mesh.Cell;
-        var diagonal = mesh.Cell * 1.41421356f;
-        var w = weight;
+        var gx = nodes[goal].X;
+        var gz = nodes[goal].Z;
+        var cell = mesh.Cell;
+        var straight = cell;
+        var diagonal = cell * 1.41421356f;
+        // The estimate in cells, scaled once: the node's own cell coordinates sit beside its search state.
+        var w = weight * cell;
         var expanded = 0;
         while (heapCount > 0)
         {
             if (expanded >= budget) break;
             var n = Pop();
+            // Most often the next node expanded is the open list's new top: start its loads now, so their cache
+            // misses overlap this expansion's work instead of following it.
+            if (heapCount > 0)
+            {
+                var ahead = heap[0].Node;
+                Volatile.Read(ref neighbours[ahead * 8]);
+                Volatile.Read(ref nodes[ahead].Stamp);
+            }
             ref var s = ref nodes[n];
             if (s.Stamp == closed) continue;
             s.Stamp = closed;
@@ -133,7 +148,7 @@ internal sealed class NavMeshPathfinder
                 reached = true;
                 break;
             }
-            var h = Octile(xs[n] - gx, zs[n] - gz);
+            var h = cell * Octile(s.X - gx, s.Z - gz);
             if (h < bestH) { bestH = h; best = n; }
             var g = s.G;
             var row = n * 8;
@@ -148,8 +163,7 @@ internal sealed class NavMeshPathfinder
                 t.Stamp = seen;
                 t.G = cost;
                 t.Parent = n;
-                t.Link = -1;
-                Push(m, cost + w * Octile(xs[m] - gx, zs[m] - gz));
+                Push(m, cost + w * Octile(t.X - gx, t.Z - gz));
             }
             for (var l = mesh.FirstLink(n); l >= 0; l = mesh.NextLink(l))
             {
@@ -160,9 +174,8 @@ internal sealed class NavMeshPathfinder
                 if (t.Stamp == seen && t.G <= cost) continue;
                 t.Stamp = seen;
                 t.G = cost;
-                t.Parent = n;
-                t.Link = l;
-                Push(link.To, cost + w * Octile(xs[link.To] - gx, zs[link.To] - gz));
+                t.Parent = ByLink(l);
+                Push(link.To, cost + w * Octile(t.X - gx, t.Z - gz));
             }
         }
         Expanded += expanded;
@@ -199,10 +212,18 @@ internal sealed class NavMeshPathfinder
     {
         raw.Clear();
         rawLinks.Clear();
-        for (var n = end; n >= 0; n = n == start ? -1 : state[n].Parent)
+        for (var n = end; n >= 0;)
         {
             raw.Add(n);
-            rawLinks.Add(n == start ? -1 : state[n].Link);
+            if (n == start)
+            {
+                rawLinks.Add(-1);
+                break;
+            }
+            var parent = state[n].Parent;
+            var link = parent <= -2 ? -parent - 2 : -1;
+            rawLinks.Add(link);
+            n = link >= 0 ? mesh.Link(link).From : parent;
         }
         raw.Reverse();
         rawLinks.Reverse();
@@ -260,16 +281,23 @@ internal sealed class NavMeshPathfinder
         }
     }
 
+    /// <summary>The parent of a node reached over link <paramref name="link"/> (the link's start is the parent node).</summary>
+    private static int ByLink(int link) => -link - 2;
+
     /// <summary>
-    /// Search state of one node, 16 bytes so four share a cache line. The stamp is twice the search's
-    /// generation once the node is seen and one more once it is closed, so clearing between searches is free.
+    /// Search state of one node with its cell coordinates, 16 bytes so four share a cache line and an expansion
+    /// reads no other per-node array for its estimates (a search over cold memory pays per cache line). The stamp
+    /// is twice the search's generation once the node is seen and one more once it is closed, so clearing between
+    /// searches is free. Parent is the node it was reached from by ground, -1 for the start, or -2 - l when it
+    /// was reached over link l.
     /// </summary>
     private struct NodeState
     {
         public float G;
         public int Parent;
-        public int Link;
         public int Stamp;
+        public short X;
+        public short Z;
     }
 
     /// <summary>An open-list entry: the key and its node side by side, read together while sifting.</summary>

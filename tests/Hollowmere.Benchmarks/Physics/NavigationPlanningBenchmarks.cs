@@ -29,6 +29,7 @@ public class NavigationPlanningBenchmarks
     private long updates;
     private int planned;
     private int lastPlanning;
+    private readonly int[] withPath = new int[Updates];
 
     [GlobalSetup]
     public void Setup()
@@ -75,6 +76,7 @@ public class NavigationPlanningBenchmarks
             nav.FrameUpdate(Clock.FixedStep);
             t = Stopwatch.GetTimestamp() - t;
             if (!AllHavePaths()) lastPlanning = Math.Max(lastPlanning, i + 1);
+            withPath[i] = WithPath();
             worstTicks = Math.Max(worstTicks, t);
             leastTicks[i] = Math.Min(leastTicks[i], t);
             totalTicks += t;
@@ -85,10 +87,37 @@ public class NavigationPlanningBenchmarks
         return planned;
     }
 
+    private int WithPath()
+    {
+        var count = 0;
+        foreach (var a in agents) if (a.HasPath) count++;
+        return count;
+    }
+
     private bool AllHavePaths()
     {
         foreach (var a in agents) if (!a.HasPath) return false;
         return true;
+    }
+
+    /// <summary>
+    /// The first update over cold memory, as in the chase's first physics step: before each, the agents are put back
+    /// and 64 MB are written, so the mesh and the search state have left the caches. Prints median and mean (ms).
+    /// </summary>
+    public void ColdFirstUpdates(int rounds)
+    {
+        var flush = new byte[64 << 20];
+        var times = new List<double>();
+        for (var r = 0; r < rounds; r++)
+        {
+            ResetOnly();
+            for (var i = 0; i < flush.Length; i += 64) flush[i]++;
+            var t = Stopwatch.GetTimestamp();
+            nav.FrameUpdate(Clock.FixedStep);
+            times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        times.Sort();
+        Console.WriteLine($"// Cold first update ({rounds} rounds, caches flushed before each): median {times[rounds / 2]:F3} ms, mean {times.Average():F3} ms, best {times[0]:F3} ms");
     }
 
     [GlobalCleanup]
@@ -99,6 +128,7 @@ public class NavigationPlanningBenchmarks
         // Every run does the same work in update i, so its fastest run is its cost without the machine's noise.
         var steady = 0L;
         foreach (var t in leastTicks) steady = Math.Max(steady, t);
-        Console.WriteLine($"// Planning probe: {updates} updates, worst {worstTicks * ms:F2} ms (worst update at its fastest run {steady * ms:F2} ms), mean {totalTicks * ms / updates:F3} ms; {planned} of {agents.Count} agents with a path after {Updates}, the last one got it in update {lastPlanning + 1}");
+        Console.WriteLine($"// Planning probe: {updates} updates, worst {worstTicks * ms:F2} ms (worst update at its fastest run {steady * ms:F2} ms), mean {totalTicks * ms / updates:F3} ms; {planned} of {agents.Count} agents with a path after {Updates}, the last one got it in update {lastPlanning + 1}; " +
+            $"with a path after 5 · 10 · 25 · 50 · 75 updates: {withPath[4]} · {withPath[9]} · {withPath[24]} · {withPath[49]} · {withPath[74]}");
     }
 }

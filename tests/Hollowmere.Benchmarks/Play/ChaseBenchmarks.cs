@@ -40,6 +40,9 @@ public class ChaseBenchmarks
     private const int Rounds = 3;
 
     private EngineRuntime rt = null!;
+
+    /// <summary>The runtime of the chase built last.</summary>
+    internal EngineRuntime Runtime => rt;
     private Player player = null!;
     private Transform head = null!;
     private float yaw;
@@ -78,7 +81,18 @@ public class ChaseBenchmarks
         bench.rt.Shutdown();
     }
 
-    private void FirstChases()
+    internal void FirstChases()
+    {
+        PrepareAsTheGameDoes();
+        Build(false);
+        using (var events = RuntimeEventProbe.StartIfAsked()) Probe("first chase in the process", events);
+        rt.Shutdown();
+        Build(false);
+        Probe("second chase, from its start");
+    }
+
+    /// <summary>What the game does before its first fight: its code compiled ahead, then the loading screen's warm-up.</summary>
+    internal static void PrepareAsTheGameDoes()
     {
         Console.WriteLine($"// Load average at setup: {LoadAverage()}");
         Console.WriteLine($"// Tiered compilation: QuickJit {Setting("QuickJit")}, QuickJitForLoops {Setting("QuickJitForLoops")}, " +
@@ -97,11 +111,6 @@ public class ChaseBenchmarks
         else Console.WriteLine("// Code compiled ahead: off");
         EngineWarmUp.Run();
         Console.WriteLine($"// Engine warm-up (the loading screen's): {EngineWarmUp.Milliseconds:0} ms");
-        Build(false);
-        using (var events = RuntimeEventProbe.StartIfAsked()) Probe("first chase in the process", events);
-        rt.Shutdown();
-        Build(false);
-        Probe("second chase, from its start");
     }
 
     // The environment wins over the program's runtime settings, as the runtime reads them.
@@ -109,13 +118,13 @@ public class ChaseBenchmarks
         Environment.GetEnvironmentVariable("DOTNET_TC_" + name) is { } env ? $"DOTNET_TC_{name}={env} (environment)"
             : AppContext.GetData("System.Runtime.TieredCompilation." + name) is { } set ? $"{set}" : "default";
 
-    private static string LoadAverage() =>
+    internal static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     [Benchmark]
     public void ChaseFrame() => Frame();
 
-    private void Frame()
+    internal void Frame()
     {
         hazards?.BeforeFrame();
         yaw += 10f * (float)FrameDelta;
@@ -124,7 +133,15 @@ public class ChaseBenchmarks
         GameGlobal.health = 299;
     }
 
-    private void Build(bool withHazards)
+    /// <summary>What the probes note after frame <paramref name="i"/> of a chase: the hazards' counts, and the first chase's walk.</summary>
+    internal void AfterFrame(int i)
+    {
+        hazards?.Observe(i);
+        // The first chase's walk: where the trap zones of the hazard chases stand.
+        if (walk.Count < ChaseHazards.Zones && i % 300 == 150) walk.Add(player.Transform.Position);
+    }
+
+    internal void Build(bool withHazards)
     {
         // The level alone first, to find free standing places on its navigation mesh.
         places ??= StandingPlaces();
@@ -189,6 +206,8 @@ public class ChaseBenchmarks
         long allocated = 0;
         var allocatingFrames = 0;
         var collections = GC.CollectionCount(0);
+        var agents = rt.World.FindObjectsOfType<NavMeshAgent>();
+        var withPath = new List<string>();
         for (var i = 0; i < ProbeFrames; i++)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -198,9 +217,8 @@ public class ChaseBenchmarks
             ticks[i] = Stopwatch.GetTimestamp() - t;
             if (events is not null) ends[i] = DateTime.UtcNow;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            hazards?.Observe(i);
-            // The first chase's walk: where the trap zones of the hazard chases stand.
-            if (walk.Count < ChaseHazards.Zones && i % 300 == 150) walk.Add(player.Transform.Position);
+            AfterFrame(i);
+            if (i + 1 is 10 or 25 or 50 or 100 or 200) withPath.Add($"{agents.Count(a => a.IsActiveAndEnabled && a.HasPath)}/{agents.Count(a => a.IsActiveAndEnabled)}");
             if (i < WarmUpFrames) continue;
             allocated += bytes;
             if (bytes > 0) allocatingFrames++;
@@ -215,7 +233,7 @@ public class ChaseBenchmarks
             $"p99 {sorted[(int)(ProbeFrames * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms (frame {worstFrame}), mean {sorted.Average():0.000} ms, " +
             $"{sorted.Count(t => t > 1.0)} frames over 1 ms, {sorted.Count(t => t > 2.0)} over 2 ms; " +
             $"after {WarmUpFrames} frames: {allocated / (double)measured:0.0} B per frame, {allocatingFrames} of {measured} frames allocated; " +
-            $"{collections} gen-0 collections; " +
+            $"{collections} gen-0 collections; zombies walking with a path after 10 · 25 · 50 · 100 · 200 frames {string.Join(" · ", withPath)}; " +
             $"placed {placed?.Placed}, visible {placed?.Visible}, killed {PlayStatistics.ZombiesKilled}, player at {player.Transform.Position}" +
             (hazards is null ? "" : "; " + hazards.Summary()));
         events?.Report(starts, ends, 5);
