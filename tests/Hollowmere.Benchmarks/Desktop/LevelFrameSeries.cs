@@ -51,6 +51,7 @@ internal static class LevelFrameSeries
         new("lensbefore", (rt, on) => LensBefore(rt, on)),
         new("nomix", (rt, on) => Drawer(rt).World.MixSmallMeshes = !on),
         new("gpucull", (rt, on) => Drawer(rt).World.CullBackFacesOnCpu = !on),
+        new("gpumipmaps", (rt, on) => Drawer(rt).Fonts.GpuMipmaps = on),
         new("pergroupmesh", (rt, on) => Drawer(rt).World.MixSmallMeshes = Drawer(rt).World.CullBackFacesOnCpu = !on),
     };
 
@@ -208,6 +209,8 @@ internal static class LevelFrameSeries
                 }
                 rt.Clock.TimeScale = scale;
             }
+            // The timed span on the monotonic clock, so a profile of the process can be cut to one view (perf report --time).
+            var from = Stopwatch.GetTimestamp();
             for (var i = 0; i < frames * 2; i++)
             {
                 // A B B A: neither loop always follows the other.
@@ -216,6 +219,7 @@ internal static class LevelFrameSeries
                 (on ? changed : baseline).Host(host, stats);
             }
             candidate.Set(rt, false);
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{view.Name}: timed from {Monotonic(from)} to {Monotonic(Stopwatch.GetTimestamp())} s (monotonic clock)"));
             baseline.Report(view.Name);
             if (candidate.Name != "none")
             {
@@ -226,6 +230,8 @@ internal static class LevelFrameSeries
             }
         }
     }
+
+    private static string Monotonic(long timestamp) => (timestamp / (double)Stopwatch.Frequency).ToString("F6", CultureInfo.InvariantCulture);
 
     private static Vector3 LevelStart(float eye) => new(-33f, eye, -33f);
 
