@@ -6,12 +6,16 @@ namespace Hollowmere.Desktop.Rendering;
 
 /// <summary>
 /// The UI's font: the system's sans-serif TTF (as fontconfig names it), loaded once per pixel size with
-/// mipmaps and trilinear filtering; Raylib's built-in font when the system has none.
+/// mipmaps and trilinear filtering; Raylib's built-in font when the system has none. The mipmap levels
+/// are built on the CPU and uploaded with the atlas (<see cref="MipChain"/>): on software GL an atlas
+/// whose levels <c>glGenerateMipmap</c> made stalls every scene that draws text until what was drawn
+/// before it is rasterised.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     private const int MaxCachedSizes = 24;
     private readonly Dictionary<int, Font> bySize = new();
+    private readonly Dictionary<int, Font> gpuMipmapped = new();
     private readonly string? path;
 
     public FontLibrary(LogSink log, string? fontPath = null)
@@ -27,26 +31,34 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>File of the TTF in use, or null for the built-in font.</summary>
     public string? FontPath => path;
 
+    /// <summary>
+    /// Fonts from now on come with mipmap levels made by the GL (<c>glGenerateMipmap</c>) instead of the
+    /// CPU, as they did before: the benchmark's and the picture test's reference.
+    /// </summary>
+    public bool GpuMipmaps { get; set; }
+
     /// <summary>A font rasterised for about <paramref name="pixelSize"/> pixels.</summary>
     public Font Get(float pixelSize)
     {
         if (path is null) return Raylib.GetFontDefault();
         var size = Math.Clamp((int)MathF.Round(pixelSize), 6, 160);
-        if (bySize.TryGetValue(size, out var font)) return font;
-        if (bySize.Count >= MaxCachedSizes) return Nearest(size);
+        var cache = GpuMipmaps ? gpuMipmapped : bySize;
+        if (cache.TryGetValue(size, out var font)) return font;
+        if (cache.Count >= MaxCachedSizes) return Nearest(cache, size);
         font = Raylib.LoadFontEx(path, size, null, 0);
         if (!Raylib.IsFontValid(font)) return Raylib.GetFontDefault();
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        // An atlas of an odd size or format keeps the GL's levels.
+        if (GpuMipmaps || !MipChain.Rebuild(ref font.Texture)) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        bySize[size] = font;
+        cache[size] = font;
         return font;
     }
 
-    private Font Nearest(int size)
+    private static Font Nearest(Dictionary<int, Font> cache, int size)
     {
         var best = Raylib.GetFontDefault();
         var bestDiff = int.MaxValue;
-        foreach (var (s, f) in bySize)
+        foreach (var (s, f) in cache)
         {
             var d = Math.Abs(s - size);
             if (d < bestDiff) { bestDiff = d; best = f; }
@@ -81,6 +93,8 @@ internal sealed class FontLibrary : IDisposable
     public void Dispose()
     {
         foreach (var f in bySize.Values) Raylib.UnloadFont(f);
+        foreach (var f in gpuMipmapped.Values) Raylib.UnloadFont(f);
         bySize.Clear();
+        gpuMipmapped.Clear();
     }
 }

@@ -115,6 +115,7 @@ internal static unsafe partial class LensCostProbe
 
         var rgb8 = Target(0x8051, 0x1907, 0x81A6, 0x8D00);
         var withStencil = Target(0x8058, 0x1908, 0x88F0, 0x821A);
+        var bgra = Target(0x8058, 0x80E1, 0x81A6, 0x8D00);
         var target = eyes;
         void EyeTarget(bool clear)
         {
@@ -170,6 +171,8 @@ internal static unsafe partial class LensCostProbe
             ("+ lens pass now: offset and constants from the vertex stage", () => LensPass(now)),
             ("+ lens pass now + viewer overlay", () => LensPass(now, overlay: true)),
             ("+ plain copy instead (one fetch a pixel, no lens)", () => LensPass(copy)),
+            ("+ lens pass now, eye target BGRA8 colour", () => { target = bgra; LensPass(now); target = eyes; }),
+            ("+ plain copy, eye target BGRA8 colour", () => { target = bgra; LensPass(copy); target = eyes; }),
             ("+ lens pass now, eye target RGB8 colour", () => { target = rgb8; LensPass(now); target = eyes; }),
             ("+ lens pass now, eye target depth with stencil (24/8)", () => { target = withStencil; LensPass(now); target = eyes; }),
             ("+ lens pass now, sampling nearest (not the picture)", () => { Raylib.SetTextureFilter(eyes.Texture, TextureFilter.Point); LensPass(now); Raylib.SetTextureFilter(eyes.Texture, TextureFilter.Bilinear); }),

@@ -52,6 +52,7 @@ internal static class LevelFrameSeries
         new("nomix", (rt, on) => Drawer(rt).World.MixSmallMeshes = !on),
         new("gpucull", (rt, on) => Drawer(rt).World.CullBackFacesOnCpu = !on),
         new("overlaysinbuffer", (rt, on) => Drawer(rt).OverlaysAfterResolve = !on),
+        new("gpumipmaps", (rt, on) => Drawer(rt).Fonts.GpuMipmaps = on),
         new("pergroupmesh", (rt, on) => Drawer(rt).World.MixSmallMeshes = Drawer(rt).World.CullBackFacesOnCpu = !on),
     };
 
@@ -209,6 +210,8 @@ internal static class LevelFrameSeries
                 }
                 rt.Clock.TimeScale = scale;
             }
+            // The timed span on the monotonic clock, so a profile of the process can be cut to one view (perf report --time).
+            var from = Stopwatch.GetTimestamp();
             for (var i = 0; i < frames * 2; i++)
             {
                 // A B B A: neither loop always follows the other.
@@ -217,6 +220,7 @@ internal static class LevelFrameSeries
                 (on ? changed : baseline).Host(host, stats);
             }
             candidate.Set(rt, false);
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{view.Name}: timed from {Monotonic(from)} to {Monotonic(Stopwatch.GetTimestamp())} s (monotonic clock)"));
             baseline.Report(view.Name);
             if (candidate.Name != "none")
             {
@@ -227,6 +231,8 @@ internal static class LevelFrameSeries
             }
         }
     }
+
+    private static string Monotonic(long timestamp) => (timestamp / (double)Stopwatch.Frequency).ToString("F6", CultureInfo.InvariantCulture);
 
     private static Vector3 LevelStart(float eye) => new(-33f, eye, -33f);
 

@@ -64,4 +64,41 @@ public sealed class UiDrawingTests
         Assert.True(Picture.Bluish(stereo.At(280, 180 - 140)), "the screen-space canvas covers the stereo view too");
         Assert.DoesNotContain(w.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    /// <summary>Texts far smaller than their atlas (a world panel far off, screen text), so the lower mipmap levels are read.</summary>
+    private static void SmallTexts(EngineRuntime rt)
+    {
+        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camObj.AddComponent<Engine.Camera>().BackgroundColor = new Engine.Color(0.1f, 0.1f, 0.1f);
+        var hud = UIBuilder.CreateCanvas("HUD");
+        UIBuilder.CreateText("Small", hud.Transform, "HEALTH 100 SCORE 120", 12, new Vector2(0, -140), new Vector2(400, 40));
+        var panel = UIBuilder.CreateCanvas("Far panel", CanvasRenderMode.WorldSpace, camObj.GetComponent<Engine.Camera>());
+        panel.RectTransform.SizeDelta = new Vector2(800, 300);
+        panel.Transform.Position = new Vector3(0, 0, 12);
+        panel.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        for (var i = 0; i < 3; i++)
+            UIBuilder.CreateText("Line" + i, panel.Transform, "THE QUICK BROWN FOX 0123456789", 40 + 20 * i, new Vector2(0, 100 - 100 * i), new Vector2(800, 90)).Color = Engine.Color.White;
+    }
+
+    [WindowFact]
+    public void texts_with_mipmap_levels_built_on_the_cpu_draw_the_picture_of_the_gl_built_levels_in_both_views()
+    {
+        using var w = WindowSession.Open(SmallTexts, 640, 360);
+        var fonts = w.Host.Drawer!.Fonts;
+        foreach (var stereo in new[] { false, true })
+        {
+            if (stereo) PhoneVrRig.Start(w.Runtime);
+            fonts.GpuMipmaps = false;
+            w.Run(2);
+            var cpu = w.Shot();
+            fonts.GpuMipmaps = true;
+            w.Run(2);
+            var gl = w.Shot();
+            var lit = cpu.Find(c => c.R > 90 && c.G > 90 && c.B > 90).Count;
+            Assert.True(lit > 400, $"the small texts are not drawn ({lit} light pixels, stereo {stereo})");
+            var differing = Picture.PixelsDiffering(cpu, gl, 2);
+            Assert.True(differing < 20, $"{differing} pixels differ between CPU-built and GL-built mipmap levels (stereo {stereo})");
+        }
+        Assert.DoesNotContain(w.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
+    }
 }
