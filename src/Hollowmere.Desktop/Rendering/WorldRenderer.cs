@@ -36,7 +36,6 @@ internal sealed class WorldRenderer : IDisposable
     private Vector3 viewPosition;
     private bool fogOn;
     private DrawPass? currentPass;
-    private bool opaqueDepthWrites = true;
     // The full-view overlays from this item on are split round what later draws touch (see DrawWorldSplittingOverlays).
     private int splitFrom = int.MaxValue;
     private PixelRect splitKeep;
@@ -94,12 +93,6 @@ internal sealed class WorldRenderer : IDisposable
     /// reads the counts from uniforms, as the benchmark's baseline).
     /// </summary>
     public bool LightLayoutPrograms { get; set; } = true;
-
-    /// <summary>
-    /// The opaque draws go twice: depth only, then colour where they are nearest, so hidden fragments are
-    /// not shaded (off: once, near to far).
-    /// </summary>
-    public bool DepthPrepass { get; set; }
 
     /// <summary>Static renderers are drawn from merged batches (off: each on its own).</summary>
     public bool StaticBatching { get; set; } = true;
@@ -374,22 +367,13 @@ internal sealed class WorldRenderer : IDisposable
             viewPosition = SpaceConversion.ToRaylib(view.EnginePosition);
             clip.Set(eyes.Count > 1);
 
-            int firstBlended;
-            if (DepthPrepass)
+            var firstBlended = items.Count;
+            for (var i = 0; i < items.Count; i++)
             {
-                // Depth alone first, then the colour of what is nearest only: no hidden fragment is shaded.
-                Rlgl.ColorMask(false, false, false, false);
-                DrawOpaque(view);
-                Rlgl.ColorMask(true, true, true, true);
-                opaqueDepthWrites = false;
-                currentPass = null;
-                firstBlended = DrawOpaque(view);
-                opaqueDepthWrites = true;
-                currentPass = null;
-            }
-            else
-            {
-                firstBlended = DrawOpaque(view);
+                if (items[i].Queue >= 2500) { firstBlended = i; break; }
+                var g = groups.GroupOf(i);
+                if (g < 0) Draw(items[i], view);
+                else if (groups[g].First == i) DrawGroup(groups[g].First, groups[g].Count, view);
             }
             clip.Set(false);
             DrawLayers(Layers, view);
@@ -406,19 +390,6 @@ internal sealed class WorldRenderer : IDisposable
         {
             EndView(savedProjection);
         }
-    }
-
-    // The opaque draws in order; returns the first blended item.
-    private int DrawOpaque(in ViewPoint view)
-    {
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (items[i].Queue >= 2500) return i;
-            var g = groups.GroupOf(i);
-            if (g < 0) Draw(items[i], view);
-            else if (groups[g].First == i) DrawGroup(groups[g].First, groups[g].Count, view);
-        }
-        return items.Count;
     }
 
     // Leaves Raylib as the 2D drawing after the world expects it, also when a draw failed.
@@ -605,8 +576,7 @@ internal sealed class WorldRenderer : IDisposable
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 Rlgl.DisableColorBlend();
                 Rlgl.EnableDepthTest();
-                if (opaqueDepthWrites) Rlgl.EnableDepthMask();
-                else Rlgl.DisableDepthMask();
+                Rlgl.EnableDepthMask();
                 Rlgl.EnableBackfaceCulling();
                 break;
             case DrawPass.Transparent:

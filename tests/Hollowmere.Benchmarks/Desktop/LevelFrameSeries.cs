@@ -53,7 +53,6 @@ internal static class LevelFrameSeries
         new("gpucull", (rt, on) => Drawer(rt).World.CullBackFacesOnCpu = !on),
         new("overlaysinbuffer", (rt, on) => Drawer(rt).OverlaysAfterResolve = !on),
         new("noground", (rt, on) => rt.World.Objects.First(o => o.Name == "Ground").SetActive(!on)),
-        new("prepass", (rt, on) => Drawer(rt).World.DepthPrepass = on),
         new("pergroupmesh", (rt, on) => Drawer(rt).World.MixSmallMeshes = Drawer(rt).World.CullBackFacesOnCpu = !on),
     };
 
