@@ -53,6 +53,7 @@ internal static class LevelFrameSeries
         new("gpucull", (rt, on) => Drawer(rt).World.CullBackFacesOnCpu = !on),
         new("overlaysinbuffer", (rt, on) => Drawer(rt).OverlaysAfterResolve = !on),
         new("gpumipmaps", (rt, on) => Drawer(rt).Fonts.GpuMipmaps = on),
+        new("noground", (rt, on) => rt.World.Objects.First(o => o.Name == "Ground").SetActive(!on)),
         new("pergroupmesh", (rt, on) => Drawer(rt).World.MixSmallMeshes = Drawer(rt).World.CullBackFacesOnCpu = !on),
     };
 
