@@ -48,6 +48,33 @@ public class SceneryViewTests
     }
 
     [Fact]
+    public void thin_scenery_is_left_out_only_where_the_fog_has_all_but_hidden_it()
+    {
+        var rt = Playgame();
+        Assert.True(FogLeft(rt.RenderSettings, LevelKit.DetailDistance) < 0.05f, $"the fog leaves {FogLeft(rt.RenderSettings, LevelKit.DetailDistance):F3} of a colour where thin pieces go");
+        var details = rt.World.Objects.Where(o => o.Name.StartsWith("SceneryDetail", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(details);
+        var player = GameObject.FindWithTag("Player")!.Transform;
+        foreach (var at in new[] { LevelPlan.PlayerStart, new Vector3(30f, 0f, -30f), new Vector3(0f, 0f, 0f) })
+        {
+            player.Position = at;
+            rt.Frame(0.02);
+            rt.Frame(0.02);
+            var eye = Camera.Main!.Transform.Position;
+            var shown = 0;
+            foreach (var o in details)
+            {
+                var lod = o.GetComponent<DistanceLod>()!;
+                var near = lod.DistanceTo(eye) <= LevelKit.DetailDistance;
+                Assert.True(near == o.GetComponent<MeshRenderer>()!.Enabled, $"from {at} '{o.Name}' stands {lod.DistanceTo(eye):F1} away and is drawn: {!near}");
+                if (near) shown++;
+            }
+            if (at == Vector3.Zero) Assert.Equal(details.Count, shown);
+            else Assert.InRange(shown, 1, details.Count - 1);
+        }
+    }
+
+    [Fact]
     public void the_ground_shows_the_dirt_lanes_and_the_grass_where_they_lie()
     {
         Playgame();
