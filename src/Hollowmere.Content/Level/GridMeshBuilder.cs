@@ -15,12 +15,16 @@ internal sealed class GridMeshBuilder(string name, float cellSize, float detailW
     private readonly SortedDictionary<(int X, int Z), MeshBuilder> cells = new();
     private readonly SortedDictionary<(int X, int Z), MeshBuilder> details = new();
 
-    /// <summary>A box as <see cref="MeshBuilder.Box"/>; one standing upright on the ground gets no bottom face (it could never be seen).</summary>
-    public void Box(Vector3 centre, Vector3 size, Color color, Quaternion? rotation = null, float shade = 0.08f, bool top = true)
+    /// <summary>
+    /// A box as <see cref="MeshBuilder.Box"/>; one standing upright on the ground gets no bottom face (it
+    /// could never be seen). <paramref name="beforeGlow"/> keeps a thin box in the main mesh: self-lit
+    /// pieces are not fogged, so a bar left out in front of one would show far away.
+    /// </summary>
+    public void Box(Vector3 centre, Vector3 size, Color color, Quaternion? rotation = null, float shade = 0.08f, bool top = true, bool beforeGlow = false)
     {
         var onGround = rotation is null && centre.Y - size.Y / 2f <= 0.001f;
         // Thin when its middle side is: a bar or a beam, not a plate such as a door or a slab.
-        var middle = MathF.Max(MathF.Min(size.X, size.Y), MathF.Min(MathF.Max(size.X, size.Y), size.Z));
+        var middle = beforeGlow ? float.PositiveInfinity : MathF.Max(MathF.Min(size.X, size.Y), MathF.Min(MathF.Max(size.X, size.Y), size.Z));
         At(centre, middle).Box(centre, size, color, rotation, shade, top, bottom: !onGround);
     }
 

@@ -36,7 +36,7 @@ internal sealed class LevelKit
     /// <summary>Lit scenery (walls, roofs, trees, stones), cut by ground cell.</summary>
     public GridMeshBuilder Lit => lit;
 
-    /// <summary>Self-lit scenery (windows, lantern glass, candles) that fog still dims.</summary>
+    /// <summary>Self-lit scenery (windows, lantern glass, candles): unlit, so not fogged either.</summary>
     public GridMeshBuilder Glow => glow;
 
     /// <summary>The ground: a mesh whose uv reads its colours from <paramref name="colours"/>.</summary>
@@ -48,11 +48,11 @@ internal sealed class LevelKit
     /// <summary>Colliders placed so far.</summary>
     public int ColliderCount => colliders;
 
-    /// <summary>A solid box: drawn and collided with.</summary>
-    public void Solid(Vector3 centre, Vector3 size, Color color, bool quarterTurn = false)
+    /// <summary>A solid box: drawn and collided with (<paramref name="beforeGlow"/> as in <see cref="GridMeshBuilder.Box"/>).</summary>
+    public void Solid(Vector3 centre, Vector3 size, Color color, bool quarterTurn = false, bool beforeGlow = false)
     {
         var drawn = quarterTurn ? new Vector3(size.Z, size.Y, size.X) : size;
-        lit.Box(centre, drawn, color);
+        lit.Box(centre, drawn, color, beforeGlow: beforeGlow);
         Collider(centre, drawn);
     }
 

@@ -75,6 +75,34 @@ public class SceneryViewTests
     }
 
     [Fact]
+    public void no_thin_piece_left_out_far_away_stands_against_a_self_lit_one()
+    {
+        // Self-lit pieces are not fogged: a window bar or a lamp post left out in front of one would show.
+        var details = new List<Mesh>();
+        var glow = new List<Vector3>();
+        var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null });
+        rt.Scenes.Register("Village", _ => Build());
+        rt.Scenes.LoadImmediately("Village");
+        Assert.NotEmpty(details);
+        Assert.NotEmpty(glow);
+        foreach (var mesh in details)
+            foreach (var v in mesh.Vertices)
+            {
+                var nearest = glow.Min(g => Vector3.Distance(g, v));
+                Assert.True(nearest > 0.5f, $"'{mesh.Name}' has a corner at {v}, {nearest:F2} from a self-lit piece");
+            }
+
+        IEnumerable<float> Build()
+        {
+            var kit = new LevelKit(1313);
+            VillageLayout.Build(kit);
+            details.AddRange(kit.Lit.Build().Where(m => m.Detail).Select(m => m.Mesh));
+            glow.AddRange(kit.Glow.Build().SelectMany(m => m.Mesh.Vertices));
+            yield break;
+        }
+    }
+
+    [Fact]
     public void the_ground_shows_the_dirt_lanes_and_the_grass_where_they_lie()
     {
         Playgame();
