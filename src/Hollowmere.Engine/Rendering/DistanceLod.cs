@@ -8,10 +8,12 @@ namespace Hollowmere.Engine;
 /// <see cref="SwitchDistance"/>, the <see cref="Coarse"/> set beyond it. Exactly one set is shown at any
 /// time. Switched off, it shows the detailed set. It first switches one frame after it starts, so the
 /// first frame drawn holds the detailed set (static renderers are merged from what that frame draws).
+/// The camera is the one <see cref="Camera.Main"/> gives, kept while it stays enabled and tagged "MainCamera".
 /// </summary>
 public sealed class DistanceLod : Behaviour
 {
     private bool started;
+    private Camera? camera;
 
     /// <summary>Renderers shown near the area.</summary>
     public List<Renderer> Detailed { get; } = new();
@@ -45,7 +47,9 @@ public sealed class DistanceLod : Behaviour
             Show(true);
             return;
         }
-        if (Camera.Main is { } camera) ShowFor(camera.Transform.Position);
+        // Finding the main camera walks the world; the one found is kept while it is still a live main camera.
+        if (camera is null || !camera.IsActiveAndEnabled || camera.GameObject.Tag != "MainCamera") camera = Camera.Main;
+        if (camera is not null) ShowFor(camera.Transform.Position);
     }
 
     protected internal override void OnDisable() => Show(true);

@@ -13,7 +13,7 @@ public class DistanceLodTests
         MeshRenderer? detailed = null, coarse = null;
         var rt = TestWorld.WithScene(() =>
         {
-            camera = new GameObject("Camera").AddComponent<Camera>().Transform;
+            camera = new GameObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>().Transform;
             detailed = new GameObject("Detailed").AddComponent<MeshRenderer>();
             coarse = new GameObject("Coarse").AddComponent<MeshRenderer>();
             lod = new GameObject("Lod").AddComponent<DistanceLod>();
@@ -59,6 +59,20 @@ public class DistanceLodTests
             if (s.Detailed.Enabled != last) switches++;
             last = s.Detailed.Enabled;
         }
+    }
+
+    [Fact]
+    public void another_main_camera_taking_over_is_measured_from()
+    {
+        var s = Scene();
+        s.Rt.Run(3);
+        Assert.True(s.Lod.ShowsDetailed);
+        var other = new GameObject("Other") { Tag = "MainCamera" }.AddComponent<Camera>();
+        other.Transform.Position = new Vector3(0f, 0f, 100f);
+        s.Camera.GameObject.GetComponent<Camera>()!.Enabled = false;
+        s.Rt.Frame(0.01);
+        Assert.False(s.Lod.ShowsDetailed);
+        Assert.True(s.Coarse.Enabled);
     }
 
     [Fact]
