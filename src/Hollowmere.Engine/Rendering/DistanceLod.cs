@@ -34,10 +34,7 @@ public sealed class DistanceLod : Behaviour
     public void ShowFor(Vector3 camera) => Show(DistanceTo(camera) <= SwitchDistance);
 
     /// <summary>Distance from <paramref name="point"/> to the nearest point of <see cref="Area"/> (0 inside it).</summary>
-    public float DistanceTo(Vector3 point)
-    {
-        return Vector3.Distance(point, Vector3.Clamp(point, Area.Min, Area.Max));
-    }
+    public float DistanceTo(Vector3 point) => Vector3.Distance(point, Vector3.Clamp(point, Area.Min, Area.Max));
 
     protected internal override void LateUpdate()
     {
