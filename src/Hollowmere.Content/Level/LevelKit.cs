@@ -14,7 +14,16 @@ internal sealed class LevelKit
     /// <summary>Side of the square ground cells the scenery meshes are cut by, in units.</summary>
     public const float CellSize = 20f;
 
-    private readonly GridMeshBuilder lit = new("LevelLit", CellSize);
+    /// <summary>Pieces thinner than this (bars, rails, posts, branches) are cell detail, left out far away.</summary>
+    public const float DetailWidth = 0.3f;
+
+    /// <summary>
+    /// How far from the camera a cell's thin pieces are still drawn: past it the fog leaves under 5 % of
+    /// their colour, on a few pixels a piece, so the picture changes by a level or two at most.
+    /// </summary>
+    public const float DetailDistance = 55f;
+
+    private readonly GridMeshBuilder lit = new("LevelLit", CellSize, DetailWidth);
     private readonly GridMeshBuilder glow = new("LevelGlow", CellSize);
     private (Mesh Mesh, Texture Colours)? ground;
     private int colliders;
@@ -27,7 +36,7 @@ internal sealed class LevelKit
     /// <summary>Lit scenery (walls, roofs, trees, stones), cut by ground cell.</summary>
     public GridMeshBuilder Lit => lit;
 
-    /// <summary>Self-lit scenery (windows, lantern glass, candles) that fog still dims.</summary>
+    /// <summary>Self-lit scenery (windows, lantern glass, candles): unlit, so not fogged either.</summary>
     public GridMeshBuilder Glow => glow;
 
     /// <summary>The ground: a mesh whose uv reads its colours from <paramref name="colours"/>.</summary>
@@ -39,11 +48,11 @@ internal sealed class LevelKit
     /// <summary>Colliders placed so far.</summary>
     public int ColliderCount => colliders;
 
-    /// <summary>A solid box: drawn and collided with.</summary>
-    public void Solid(Vector3 centre, Vector3 size, Color color, bool quarterTurn = false)
+    /// <summary>A solid box: drawn and collided with (<paramref name="beforeGlow"/> as in <see cref="GridMeshBuilder.Box"/>).</summary>
+    public void Solid(Vector3 centre, Vector3 size, Color color, bool quarterTurn = false, bool beforeGlow = false)
     {
         var drawn = quarterTurn ? new Vector3(size.Z, size.Y, size.X) : size;
-        lit.Box(centre, drawn, color);
+        lit.Box(centre, drawn, color, beforeGlow: beforeGlow);
         Collider(centre, drawn);
     }
 
@@ -76,11 +85,18 @@ internal sealed class LevelKit
     private static void Place(string name, GridMeshBuilder builder, Material material)
     {
         var i = 0;
-        foreach (var mesh in builder.Build())
+        var d = 0;
+        foreach (var (mesh, detail) in builder.Build())
         {
-            var go = new GameObject($"{name}{i++}") { IsStatic = true };
+            var go = new GameObject(detail ? $"{name}Detail{d++}" : $"{name}{i++}") { IsStatic = true };
             go.AddComponent<MeshFilter>().Mesh = mesh;
-            go.AddComponent<MeshRenderer>().SharedMaterial = material;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = material;
+            if (!detail) continue;
+            var lod = go.AddComponent<DistanceLod>();
+            lod.Area = mesh.Bounds;
+            lod.SwitchDistance = DetailDistance;
+            lod.Detailed.Add(renderer);
         }
     }
 }

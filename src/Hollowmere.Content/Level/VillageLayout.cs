@@ -166,7 +166,7 @@ internal static class VillageLayout
             var window = new Vector3(at.X + size.X * wx, height * 0.55f, front);
             if (lit) kit.Glow.Box(window, new Vector3(0.7f, 0.7f, 0.05f), WindowLight);
             else kit.Lit.Box(window, new Vector3(0.7f, 0.7f, 0.05f), new Color(0.05f, 0.05f, 0.06f));
-            kit.Lit.Box(window, new Vector3(0.08f, 0.75f, 0.08f), Timber);
+            kit.Lit.Box(window, new Vector3(0.08f, 0.75f, 0.08f), Timber, beforeGlow: lit);
         }
     }
 
@@ -337,8 +337,8 @@ internal static class VillageLayout
     private static void LampPost(LevelKit kit, Vector3 lantern)
     {
         var foot = new Vector3(lantern.X, 0, lantern.Z);
-        kit.Solid(foot + new Vector3(0, 1.45f, 0), new Vector3(0.14f, 2.9f, 0.14f), Iron);
-        kit.Lit.Box(lantern + new Vector3(0, 0.4f, 0), new Vector3(0.5f, 0.06f, 0.06f), Iron);
+        kit.Solid(foot + new Vector3(0, 1.45f, 0), new Vector3(0.14f, 2.9f, 0.14f), Iron, beforeGlow: true);
+        kit.Lit.Box(lantern + new Vector3(0, 0.4f, 0), new Vector3(0.5f, 0.06f, 0.06f), Iron, beforeGlow: true);
         kit.Glow.Box(lantern + new Vector3(0.2f, 0.1f, 0), new Vector3(0.22f, 0.3f, 0.22f), new Color(1f, 0.78f, 0.4f));
         kit.Lit.Cylinder(lantern + new Vector3(0.2f, 0.25f, 0), 0.18f, 0f, 0.18f, 4, Iron);
     }

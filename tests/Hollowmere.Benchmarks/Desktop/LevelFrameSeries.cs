@@ -54,6 +54,8 @@ internal static class LevelFrameSeries
         new("overlaysinbuffer", (rt, on) => Drawer(rt).OverlaysAfterResolve = !on),
         new("gpumipmaps", (rt, on) => Drawer(rt).Fonts.GpuMipmaps = on),
         new("noground", (rt, on) => rt.World.Objects.First(o => o.Name == "Ground").SetActive(!on)),
+        // Every cell's thin pieces drawn at any distance, as before the far cells left them out.
+        new("alldetail", (rt, on) => { foreach (var lod in rt.World.FindObjectsOfType<DistanceLod>()) lod.Enabled = !on; }),
         new("pergroupmesh", (rt, on) => Drawer(rt).World.MixSmallMeshes = Drawer(rt).World.CullBackFacesOnCpu = !on),
     };
 

@@ -100,7 +100,7 @@ public class PlaySceneTests
         {
             var kit = new LevelKit(1313);
             VillageLayout.Build(kit);
-            var meshes = kit.Lit.Build();
+            var meshes = kit.Lit.Build().Select(m => m.Mesh).ToList();
             return $"{kit.ColliderCount} {meshes.Sum(m => m.Vertices.Length)} {meshes.Sum(m => m.Vertices.Sum(v => v.X + 3 * v.Z))}";
         }
         // One runtime after another: a runtime is driven from one thread at a time.

@@ -48,6 +48,61 @@ public class SceneryViewTests
     }
 
     [Fact]
+    public void thin_scenery_is_left_out_only_where_the_fog_has_all_but_hidden_it()
+    {
+        var rt = Playgame();
+        Assert.True(FogLeft(rt.RenderSettings, LevelKit.DetailDistance) < 0.05f, $"the fog leaves {FogLeft(rt.RenderSettings, LevelKit.DetailDistance):F3} of a colour where thin pieces go");
+        var details = rt.World.Objects.Where(o => o.Name.StartsWith("SceneryDetail", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(details);
+        var player = GameObject.FindWithTag("Player")!.Transform;
+        foreach (var at in new[] { LevelPlan.PlayerStart, new Vector3(30f, 0f, -30f), new Vector3(0f, 0f, 0f) })
+        {
+            player.Position = at;
+            rt.Frame(0.02);
+            rt.Frame(0.02);
+            var eye = Camera.Main!.Transform.Position;
+            var shown = 0;
+            foreach (var o in details)
+            {
+                var lod = o.GetComponent<DistanceLod>()!;
+                var near = lod.DistanceTo(eye) <= LevelKit.DetailDistance;
+                Assert.True(near == o.GetComponent<MeshRenderer>()!.Enabled, $"from {at} '{o.Name}' stands {lod.DistanceTo(eye):F1} away and is drawn: {!near}");
+                if (near) shown++;
+            }
+            if (at == Vector3.Zero) Assert.Equal(details.Count, shown);
+            else Assert.InRange(shown, 1, details.Count - 1);
+        }
+    }
+
+    [Fact]
+    public void no_thin_piece_left_out_far_away_stands_against_a_self_lit_one()
+    {
+        // Self-lit pieces are not fogged: a window bar or a lamp post left out in front of one would show.
+        var details = new List<Mesh>();
+        var glow = new List<Vector3>();
+        var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null });
+        rt.Scenes.Register("Village", _ => Build());
+        rt.Scenes.LoadImmediately("Village");
+        Assert.NotEmpty(details);
+        Assert.NotEmpty(glow);
+        foreach (var mesh in details)
+            foreach (var v in mesh.Vertices)
+            {
+                var nearest = glow.Min(g => Vector3.Distance(g, v));
+                Assert.True(nearest > 0.5f, $"'{mesh.Name}' has a corner at {v}, {nearest:F2} from a self-lit piece");
+            }
+
+        IEnumerable<float> Build()
+        {
+            var kit = new LevelKit(1313);
+            VillageLayout.Build(kit);
+            details.AddRange(kit.Lit.Build().Where(m => m.Detail).Select(m => m.Mesh));
+            glow.AddRange(kit.Glow.Build().SelectMany(m => m.Mesh.Vertices));
+            yield break;
+        }
+    }
+
+    [Fact]
     public void the_ground_shows_the_dirt_lanes_and_the_grass_where_they_lie()
     {
         Playgame();
