@@ -58,8 +58,8 @@ internal static class MipChain
     }
 
     /// <summary>
-    /// Replaces <paramref name="texture"/> (one level) with a copy holding all its levels, filtered
-    /// trilinearly; false (the texture left as it is) when its size or format does not allow it.
+    /// Replaces <paramref name="texture"/> (one level) with a copy holding all its levels (its filter is
+    /// the caller's to set); false (the texture left as it is) when its size or format does not allow it.
     /// </summary>
     public static unsafe bool Rebuild(ref Texture2D texture)
     {

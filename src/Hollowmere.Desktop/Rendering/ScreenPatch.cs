@@ -12,8 +12,9 @@ internal sealed unsafe class ScreenPatch : IDisposable
 {
     private readonly Raylib_cs.Mesh[] mesh = new Raylib_cs.Mesh[1];
     private readonly float[] fullPositions;
-    private readonly float[] fullUv;
     private readonly float minX, maxX, minY, maxY;
+    // The full quad's texture coordinates on its low and high sides, along x (u) and along y (v).
+    private readonly float uLow, uHigh, vLow, vHigh;
 
     /// <summary>Copies <paramref name="fullView"/>, a quad of four corners spanning the view with its texture.</summary>
     public ScreenPatch(Raylib_cs.Mesh fullView)
@@ -21,7 +22,7 @@ internal sealed unsafe class ScreenPatch : IDisposable
         if (fullView.VertexCount != 4 || fullView.Vertices == null || fullView.TexCoords == null || fullView.Indices == null)
             throw new ArgumentException("The full-view quad must be four textured corners kept on the CPU.", nameof(fullView));
         fullPositions = new Span<float>(fullView.Vertices, 12).ToArray();
-        fullUv = new Span<float>(fullView.TexCoords, 8).ToArray();
+        var fullUv = new Span<float>(fullView.TexCoords, 8).ToArray();
         minX = minY = float.MaxValue;
         maxX = maxY = float.MinValue;
         for (var v = 0; v < 4; v++)
@@ -30,6 +31,13 @@ internal sealed unsafe class ScreenPatch : IDisposable
             maxX = MathF.Max(maxX, fullPositions[v * 3]);
             minY = MathF.Min(minY, fullPositions[v * 3 + 1]);
             maxY = MathF.Max(maxY, fullPositions[v * 3 + 1]);
+        }
+        for (var v = 0; v < 4; v++)
+        {
+            if (fullPositions[v * 3] == minX) uLow = fullUv[v * 2];
+            else uHigh = fullUv[v * 2];
+            if (fullPositions[v * 3 + 1] == minY) vLow = fullUv[v * 2 + 1];
+            else vHigh = fullUv[v * 2 + 1];
         }
         var m = new Raylib_cs.Mesh(4, fullView.TriangleCount);
         m.AllocVertices();
@@ -56,26 +64,12 @@ internal sealed unsafe class ScreenPatch : IDisposable
             var ty = (y == minY ? rect.Y0 : rect.Y1) / (float)height;
             m.Vertices[v * 3] = minX + (maxX - minX) * tx;
             m.Vertices[v * 3 + 1] = minY + (maxY - minY) * ty;
-            m.TexCoords[v * 2] = Along(0, tx);
-            m.TexCoords[v * 2 + 1] = Along(1, ty);
+            m.TexCoords[v * 2] = uLow + (uHigh - uLow) * tx;
+            m.TexCoords[v * 2 + 1] = vLow + (vHigh - vLow) * ty;
         }
         Raylib.UpdateMeshBuffer(m, 0, m.Vertices, 12 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, 8 * sizeof(float), 0);
         return mesh;
-    }
-
-    // Texture coordinate c (0: u along x, 1: v along y) at fraction t across the full quad, from its value
-    // on the quad's low side to its value on the high side.
-    private float Along(int c, float t)
-    {
-        float low = 0f, high = 0f;
-        var min = c == 0 ? minX : minY;
-        for (var v = 0; v < 4; v++)
-        {
-            if (fullPositions[v * 3 + c] == min) low = fullUv[v * 2 + c];
-            else high = fullUv[v * 2 + c];
-        }
-        return low + (high - low) * t;
     }
 
     public void Dispose()

@@ -43,7 +43,6 @@ internal sealed class WorldRenderer : IDisposable
     private int splitHeight;
     // The overlay quad narrowed: the part kept in the multisampled target, then the four bands round it.
     private readonly ScreenPatch[] patches;
-    private Raylib_cs.Mesh[] screenParts;
 
     /// <summary>Fewest copies of a mesh drawn as one instanced submission.</summary>
     public const int MinInstances = 2;
@@ -57,7 +56,6 @@ internal sealed class WorldRenderer : IDisposable
         textures = new TextureCache(rt.Log);
         fallbackMaterial.Color = new Engine.Color(1f, 0f, 1f);
         screenQuad = new MeshUploader(rt.Log).Upload(ScreenQuad());
-        screenParts = screenQuad;
         patches = new ScreenPatch[5];
         for (var i = 0; i < patches.Length; i++) patches[i] = new ScreenPatch(screenQuad[0]);
         submitter = new MeshSubmitter(stats);
@@ -334,16 +332,7 @@ internal sealed class WorldRenderer : IDisposable
     // so no buffer a queued draw still reads is refilled).
     private void DrawWithin(in DrawItem item, in ViewPoint view, PixelRect rect, ScreenPatch patch, int width, int height)
     {
-        if (rect.IsEmpty) return;
-        screenParts = patch.Cover(rect, width, height);
-        try
-        {
-            Draw(item, view);
-        }
-        finally
-        {
-            screenParts = screenQuad;
-        }
+        if (!rect.IsEmpty) Draw(item, view, patch.Cover(rect, width, height));
     }
 
     /// <summary>
@@ -485,7 +474,8 @@ internal sealed class WorldRenderer : IDisposable
         currentPass = null;
     }
 
-    private void Draw(in DrawItem item, in ViewPoint view)
+    // A full-view overlay covers the view with its quad, or only what screenPatch covers when given.
+    private void Draw(in DrawItem item, in ViewPoint view, Raylib_cs.Mesh[]? screenPatch = null)
     {
         if ((view.CullingMask & (1 << item.Layer)) == 0) return;
         var culls = item.Pass is DrawPass.Opaque or DrawPass.Transparent or DrawPass.Additive;
@@ -504,7 +494,7 @@ internal sealed class WorldRenderer : IDisposable
             Stats.Batches++;
             return;
         }
-        var parts = item.Pass == DrawPass.Screen ? screenParts : meshes.Get(item.Mesh!, frame);
+        var parts = item.Pass == DrawPass.Screen ? screenPatch ?? screenQuad : meshes.Get(item.Mesh!, frame);
         if (parts.Length == 0) return;
         SetPass(item.Pass);
         ApplyMaterial(program, item.Material);
