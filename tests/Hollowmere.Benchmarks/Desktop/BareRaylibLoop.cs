@@ -72,12 +72,7 @@ internal sealed class BareRaylibLoop : IDisposable
     {
         world.ApplyLights(lit);
         Raylib.SetShaderValue(lit.Shader, lit.ViewPosition, SpaceConversion.ToRaylib(view.EnginePosition), ShaderUniformDataType.Vec3);
-        Rlgl.DrawRenderBatchActive();
-        var saved = Rlgl.GetMatrixProjection();
-        Rlgl.SetMatrixProjection(view.Projection);
-        Rlgl.SetMatrixModelView(view.View);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        var saved = BareView.Begin(view);
         var map = &lit.Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = DefaultTextures.White;
         map->Color = floorColor;
@@ -87,10 +82,7 @@ internal sealed class BareRaylibLoop : IDisposable
             map->Color = colors[i];
             Raylib.DrawMesh(cube, lit.Material, models[i]);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(saved);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        BareView.End(saved);
     }
 
     public void Dispose()

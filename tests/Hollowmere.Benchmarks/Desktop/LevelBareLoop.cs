@@ -230,12 +230,7 @@ internal sealed class LevelBareLoop : IDisposable
             world.ApplyLights(p);
             if (p.ViewPosition >= 0) Raylib.SetShaderValue(p.Shader, p.ViewPosition, eye, ShaderUniformDataType.Vec3);
         }
-        Rlgl.DrawRenderBatchActive();
-        var saved = Rlgl.GetMatrixProjection();
-        Rlgl.SetMatrixProjection(view.Projection);
-        Rlgl.SetMatrixModelView(view.View);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        var saved = BareView.Begin(view);
         // Opaque draws first, then the blended ones over them: what is drawn, not an order for speed.
         for (var i = 0; i < items.Count; i++)
             if (items[i].Pass == DrawPass.Opaque) Draw(items[i]);
@@ -255,10 +250,7 @@ internal sealed class LevelBareLoop : IDisposable
             if (items[i].Pass is DrawPass.Overlay or DrawPass.Screen) Draw(items[i]);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(saved);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        BareView.End(saved);
     }
 
     private unsafe void Draw(in Item item)
