@@ -221,7 +221,7 @@ internal sealed class NavMeshPathfinder
                 break;
             }
             var parent = state[n].Parent;
-            var link = parent <= -2 ? -parent - 2 : -1;
+            var link = LinkOf(parent);
             rawLinks.Add(link);
             n = link >= 0 ? mesh.Link(link).From : parent;
         }
@@ -283,6 +283,9 @@ internal sealed class NavMeshPathfinder
 
     /// <summary>The parent of a node reached over link <paramref name="link"/> (the link's start is the parent node).</summary>
     private static int ByLink(int link) => -link - 2;
+
+    /// <summary>The link a node whose parent is <paramref name="parent"/> was reached over, or -1 (reached by ground or the start).</summary>
+    private static int LinkOf(int parent) => parent <= -2 ? -parent - 2 : -1;
 
     /// <summary>
     /// Search state of one node with its cell coordinates, 16 bytes so four share a cache line and an expansion
