@@ -54,7 +54,10 @@ public sealed class DistanceLod : Behaviour
     private void Show(bool detailed)
     {
         ShowsDetailed = detailed;
-        foreach (var r in Detailed) r.Enabled = detailed;
-        foreach (var r in Coarse) r.Enabled = !detailed;
+        // A renderer destroyed with its object (or its scene) before this group is left as it is.
+        foreach (var r in Detailed)
+            if (!r.IsDestroyed) r.Enabled = detailed;
+        foreach (var r in Coarse)
+            if (!r.IsDestroyed) r.Enabled = !detailed;
     }
 }

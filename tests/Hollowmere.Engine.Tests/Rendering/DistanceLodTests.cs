@@ -89,4 +89,33 @@ public class DistanceLodTests
         s.Rt.Frame(0.01);
         Assert.True(s.Detailed.Enabled && !s.Coarse.Enabled, "and stays shown while the group is off");
     }
+
+    [Fact]
+    public void a_group_destroyed_with_its_renderer_or_its_scene_leaves_quietly()
+    {
+        // The level's shape: the renderer on the group's own object, hidden by a far camera.
+        MeshRenderer? renderer = null;
+        var rt = TestWorld.WithScene(() =>
+        {
+            new GameObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>().Transform.Position = new Vector3(200f, 0f, 0f);
+            for (var i = 0; i < 2; i++)
+            {
+                var go = new GameObject("Detail" + i);
+                var r = go.AddComponent<MeshRenderer>();
+                var lod = go.AddComponent<DistanceLod>();
+                lod.Area = new Bounds(Vector3.Zero, new Vector3(10f));
+                lod.SwitchDistance = 50f;
+                lod.Detailed.Add(r);
+                renderer ??= r;
+            }
+        });
+        rt.Run(3);
+        Assert.False(renderer!.Enabled);
+        GameObject.Destroy(renderer.GameObject);
+        rt.Run(1);
+        rt.Scenes.Register("Other", _ => Array.Empty<float>());
+        rt.Scenes.LoadImmediately("Other");
+        rt.Run(1);
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
 }
