@@ -57,6 +57,16 @@ public sealed class RaylibInputBackend : IInputBackend
     /// <summary>Polls so far.</summary>
     public int Polls { get; private set; }
 
+    /// <summary>Times the window's events were taken from the system so far.</summary>
+    internal int EventPolls { get; private set; }
+
+    /// <summary>Takes the window's new events from the system: once a frame, before anything reads a device.</summary>
+    internal void PollEvents()
+    {
+        EventPolls++;
+        Raylib.PollInputEvents();
+    }
+
     private Vector2 lastPointer;
     private bool pointerSeen;
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Hollowmere.Engine;
 using Raylib_cs;
 
@@ -6,8 +7,11 @@ namespace Hollowmere.Desktop.Rendering;
 /// <summary>
 /// Draws one window frame: the world from the main camera (mono, or both stereo eyes through the lens
 /// pass with the viewer overlay), then screen-space layers (UI, tools) in 2D on top.
+/// With <see cref="PresentLate"/> a frame ends with a flush, and is presented by the next frame right
+/// before that frame's first write into the window: software GL rasterises a flushed frame on its own
+/// threads while the next one is worked out on this one.
 /// </summary>
-internal sealed class FrameDrawer : IDisposable
+internal sealed partial class FrameDrawer : IDisposable
 {
     private readonly EngineRuntime rt;
     private readonly XrSettings xr;
@@ -19,6 +23,7 @@ internal sealed class FrameDrawer : IDisposable
     private int toldSamples;
     private bool warnedTiny;
     private bool toldTwoPass;
+    private bool presentLate = true;
 
     public FrameDrawer(EngineRuntime rt)
     {
@@ -62,8 +67,34 @@ internal sealed class FrameDrawer : IDisposable
     public bool DrewStereo { get; private set; }
 
     /// <summary>
-    /// Draws the frame between BeginDrawing and EndDrawing; <paramref name="beforePresent"/> runs last,
-    /// while the picture can still be read back (screenshots).
+    /// On: each frame is flushed when drawn and presented in the next frame, before its first write into
+    /// the window (or by <see cref="PresentPending"/>). Off: each frame is presented as it ends. Turning it off
+    /// presents a waiting frame at once, so no frame is lost or shown twice.
+    /// </summary>
+    public bool PresentLate
+    {
+        get => presentLate;
+        set
+        {
+            if (!value) PresentPending();
+            presentLate = value;
+        }
+    }
+
+    /// <summary>True while a drawn frame waits to be presented.</summary>
+    public bool Pending { get; private set; }
+
+    /// <summary>Presents the frame waiting to be presented, if any (at the loop's end, before closing).</summary>
+    public void PresentPending()
+    {
+        if (!Pending) return;
+        Pending = false;
+        Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>
+    /// Draws one frame and ends it (presented now, or by the next frame with <see cref="PresentLate"/>);
+    /// <paramref name="beforePresent"/> runs last, while the picture can still be read back (screenshots).
     /// </summary>
     public void Draw(Action? beforePresent = null)
     {
@@ -78,8 +109,7 @@ internal sealed class FrameDrawer : IDisposable
                 rt.Log.Info($"The window is minimised or too small ({width}×{height}); drawing pauses, the game runs on.");
                 warnedTiny = true;
             }
-            Raylib.BeginDrawing();
-            Raylib.EndDrawing();
+            EndEmptyFrame();
             return;
         }
         warnedTiny = false;
@@ -102,14 +132,15 @@ internal sealed class FrameDrawer : IDisposable
                         toldTwoPass = true;
                     }
                     stereo.RenderEyes(drawWorld, camera, xr.Viewer, width, height, StereoSinglePass && World.SinglePassStereoAvailable);
+                    // The eyes go to the rasterisers now, while the last frame is presented.
+                    Flush();
                 }
             }
         }
         catch
         {
-            // Still present a frame: the window must keep handling its events.
-            Raylib.BeginDrawing();
-            Raylib.EndDrawing();
+            // Still end a frame, so every frame presents one picture and the next starts clean.
+            EndEmptyFrame();
             throw;
         }
 
@@ -118,10 +149,12 @@ internal sealed class FrameDrawer : IDisposable
         {
             if (camera is null)
             {
+                PresentPending();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
             }
             else if (DrewStereo)
             {
+                PresentPending();
                 // The lens pass writes every pixel of the window (black outside the lenses): no clear first.
                 stereo.Compose(xr.Viewer, width, height);
             }
@@ -131,17 +164,19 @@ internal sealed class FrameDrawer : IDisposable
                 var t = camera.Transform;
                 var view = new ViewPoint(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane, camera.CullingMask);
                 var smooth = rt.Quality.AntiAliasing >= 2 && BeginMultisampled(width, height);
+                // Without anti-aliasing the world is drawn straight into the window.
+                if (!smooth) PresentPending();
                 clear.Clear(ColorConversion.ToRaylib(camera.BackgroundColor));
                 if (smooth && OverlaysAfterResolve)
                 {
                     World.DrawWorldSplittingOverlays(view, width, height);
-                    multisample.ResolveToWindow();
+                    ResolveToWindow();
                     World.DrawSplitOverlays(view, width, height);
                 }
                 else
                 {
                     World.DrawWorld(view);
-                    if (smooth) multisample.ResolveToWindow();
+                    if (smooth) ResolveToWindow();
                 }
             }
             Ui.DrawScreen(width, height);
@@ -151,10 +186,48 @@ internal sealed class FrameDrawer : IDisposable
         }
         finally
         {
-            // A failed draw still ends the frame, so the window keeps answering and the next frame starts clean.
-            Raylib.EndDrawing();
+            // A failed draw still ends the frame, so the next frame starts clean.
+            PresentPending();
+            EndFrame();
         }
     }
+
+    /// <summary>A frame that draws nothing new still presents the waiting one and ends as every frame does.</summary>
+    private void EndEmptyFrame()
+    {
+        PresentPending();
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!presentLate)
+        {
+            Raylib.SwapScreenBuffer();
+            return;
+        }
+        Flush();
+        Pending = true;
+    }
+
+    // The multisampled world goes to the rasterisers first; the resolve is the first write into the window.
+    private void ResolveToWindow()
+    {
+        Flush();
+        PresentPending();
+        multisample.ResolveToWindow();
+    }
+
+    /// <summary>Hands what is drawn so far to the GL's rasterisers without waiting for them.</summary>
+    private static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush();
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
 
     // The world alone is multisampled; the stereo eyes and the screen layers stay as they are.
     private bool BeginMultisampled(int width, int height)

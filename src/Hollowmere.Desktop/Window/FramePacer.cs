@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Hollowmere.Desktop.Window;
 
 /// <summary>
-/// Measures each frame's real duration with the high-resolution clock and hands the game's frame-rate
-/// request to Raylib, which waits at the end of each drawn frame.
+/// Measures each frame's real duration with the high-resolution clock and waits out what is left of
+/// each frame at the game's frame-rate request.
 /// </summary>
 internal sealed class FramePacer
 {
@@ -17,21 +17,16 @@ internal sealed class FramePacer
     private bool first = true;
 
     /// <summary>
-    /// Applies the frame rate when it changed: <paramref name="forced"/> when set (0 unpaced), else the game's
+    /// Sets the frame rate to pace at: <paramref name="forced"/> when set (0 unpaced), else the game's
     /// <paramref name="targetFrameRate"/>, else <see cref="DefaultFrameRate"/>.
     /// </summary>
-    public void Apply(int targetFrameRate, int? forced)
-    {
-        var fps = forced is { } f ? Math.Max(0, f) : targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate;
-        if (fps == applied) return;
-        applied = fps;
-        Raylib.SetTargetFPS(fps);
-    }
+    public void Apply(int targetFrameRate, int? forced) =>
+        applied = forced is { } f ? Math.Max(0, f) : targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate;
 
-    /// <summary>The frame rate last handed to Raylib (0 uncapped).</summary>
+    /// <summary>The frame rate paced at (0 uncapped).</summary>
     public int Applied => applied;
 
-    /// <summary>Seconds since the previous call; the first call reports zero.</summary>
+    /// <summary>Starts a frame: seconds since the previous start; the first call reports zero.</summary>
     public double Tick()
     {
         var now = Stopwatch.GetTimestamp();
@@ -40,4 +35,15 @@ internal sealed class FramePacer
         last = now;
         return dt;
     }
+
+    /// <summary>Waits until a whole frame at <see cref="Applied"/> has passed since the last <see cref="Tick"/>.</summary>
+    public void Wait()
+    {
+        var rest = Remaining(Stopwatch.GetElapsedTime(last).TotalSeconds, applied);
+        // Raylib's wait sleeps most of it and spins the end, as its own frame-rate wait did.
+        if (rest > 0) Raylib.WaitTime(rest);
+    }
+
+    /// <summary>Seconds still to wait when a frame at <paramref name="fps"/> has run <paramref name="elapsed"/> seconds (0 when uncapped).</summary>
+    public static double Remaining(double elapsed, int fps) => fps <= 0 ? 0 : Math.Max(0, 1.0 / fps - elapsed);
 }

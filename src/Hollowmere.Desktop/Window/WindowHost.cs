@@ -141,6 +141,9 @@ public sealed class WindowHost : IDisposable
         FramesRun++;
         if (Finished || signalled || Raylib.WindowShouldClose() || rt.Application.QuitRequested || finished() || (options.MaxFrames > 0 && FramesRun >= options.MaxFrames))
             Finished = true;
+        // The last frame is shown; no frame after it would present it.
+        if (Finished) drawer!.PresentPending();
+        else pacer.Wait();
         return !Finished;
     }
 
@@ -165,6 +168,10 @@ public sealed class WindowHost : IDisposable
 
     private void Update()
     {
+        lastFrameSeconds = pacer.Tick();
+        // The window's events are taken once a frame, here, so the frame reads the freshest input and no
+        // "pressed" edge is lost or seen twice.
+        input.PollEvents();
         UpdateScreen();
         pacer.Apply(rt.Application.TargetFrameRate, options.Uncapped ? 0 : options.FrameRate);
         // An open ad or form frees the cursor and keeps input from the game until it is answered.
@@ -174,7 +181,6 @@ public sealed class WindowHost : IDisposable
         // While phone-VR runs the left button is the viewer's trigger, so it also fires "Fire1".
         rt.Input.ViewerTriggerIsMouse = xr.PhoneVrRuns;
         input.CursorVisible = rt.Screen.CursorVisible;
-        lastFrameSeconds = pacer.Tick();
         var polls = input.Polls;
         runFrame(lastFrameSeconds);
         // During a replay the devices are not the game's input, but the tool keys still work.
@@ -271,6 +277,7 @@ public sealed class WindowHost : IDisposable
         if (rt.InputBackend == input) rt.InputBackend = null;
         if (!open) return;
         input.Release();
+        drawer?.PresentPending();
         drawer?.Dispose();
         if (audio is not null && rt.GetSystem<AudioSystem>() is { } sound) sound.Backend = NullAudioBackend.Instance;
         audio?.Dispose();

@@ -27,8 +27,11 @@ internal static class LevelFrameSeries
     /// <summary>A fixed place and way of looking (yaw and pitch in degrees), or one worked out each frame.</summary>
     private sealed record View(string Name, Func<EngineRuntime, (Vector3 Position, Quaternion Rotation)> Pose);
 
-    /// <summary>A change toggled frame by frame against the level as built.</summary>
-    private sealed record Case(string Name, Action<EngineRuntime, bool> Set);
+    /// <summary>
+    /// A change toggled frame by frame against the level as built. <paramref name="SwitchEndsFrame"/>: the switch
+    /// finishes the frame before it (a frame waiting to be presented is presented), so it is timed with that frame.
+    /// </summary>
+    private sealed record Case(string Name, Action<EngineRuntime, bool> Set, bool SwitchEndsFrame = false);
 
     private static readonly Case[] Cases =
     {
@@ -57,6 +60,8 @@ internal static class LevelFrameSeries
         // Every cell's thin pieces drawn at any distance, as before the far cells left them out.
         new("alldetail", (rt, on) => { foreach (var lod in rt.World.FindObjectsOfType<DistanceLod>()) lod.Enabled = !on; }),
         new("pergroupmesh", (rt, on) => Drawer(rt).World.MixSmallMeshes = Drawer(rt).World.CullBackFacesOnCpu = !on),
+        // Each frame presented as it ends, as before frames were presented by the next one.
+        new("presentatend", (rt, on) => Drawer(rt).PresentLate = !on, SwitchEndsFrame: true),
     };
 
     private static readonly Dictionary<EngineRuntime, (int Lights, int Msaa, float Far, int GroundQueue)> Chosen = new();
@@ -130,6 +135,8 @@ internal static class LevelFrameSeries
         Drawers[rt] = host.Drawer;
         // --bare: each view against the naive Raylib loop drawing the same draw list (instead of a case).
         using var bare = args.Contains("--bare") ? new LevelBareLoop(rt, host.Drawer) : null;
+        // The naive loop presents each frame as it ends; the host does too beside it, so no frame of either is lost.
+        if (bare is not null) host.Drawer.PresentLate = false;
         var eye = MainCamera(rt).Transform.Position.Y;
 
         Console.WriteLine($"# Level \"Playgame\", {(stereo ? "phone-VR" : "normal")} view, {(menu ? "quality as the main menu sets it" : "the --scene jump's quality")} " +
@@ -181,6 +188,8 @@ internal static class LevelFrameSeries
         Console.WriteLine($"Light layouts compiled: {string.Join("; ", layouts)}.");
         return 0;
 
+        bool Changed(int frame) => candidate.Name != "none" && frame % 4 is 1 or 2;
+
         void Measure(View view)
         {
             held = view;
@@ -218,9 +227,10 @@ internal static class LevelFrameSeries
             for (var i = 0; i < frames * 2; i++)
             {
                 // A B B A: neither loop always follows the other.
-                var on = candidate.Name != "none" && i % 4 is 1 or 2;
+                var on = Changed(i);
                 candidate.Set(rt, on);
-                (on ? changed : baseline).Host(host, stats);
+                var next = Changed(i + 1);
+                (on ? changed : baseline).Host(host, stats, candidate.SwitchEndsFrame && next != on ? () => candidate.Set(rt, next) : null);
             }
             candidate.Set(rt, false);
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{view.Name}: timed from {Monotonic(from)} to {Monotonic(Stopwatch.GetTimestamp())} s (monotonic clock)"));

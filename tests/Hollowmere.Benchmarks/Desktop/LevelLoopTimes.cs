@@ -13,10 +13,12 @@ internal sealed class LevelLoopTimes(string name)
     private long drawCalls, eyeDraws, triangles, culled;
     private int frames;
 
-    public void Host(WindowHost host, FrameStats stats)
+    /// <summary>Times one frame of the host; <paramref name="closing"/> runs inside the timed span, after the frame.</summary>
+    public void Host(WindowHost host, FrameStats stats, Action? closing = null)
     {
         var start = Stopwatch.GetTimestamp();
         host.RunFrame();
+        closing?.Invoke();
         Times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         drawCalls += stats.DrawCalls;
         eyeDraws += (long)Math.Round(stats.DrawCallsPerEye);

@@ -17,4 +17,15 @@ public class FramePacerTests
         pacer.Apply(gameAsks, forced);
         Assert.Equal(applied, pacer.Applied);
     }
+
+    [Theory]
+    [InlineData(0.005, 50, 0.015)]
+    [InlineData(0.0, 60, 1.0 / 60)]
+    [InlineData(0.02, 50, 0.0)]
+    [InlineData(0.03, 50, 0.0)]
+    [InlineData(0.001, 0, 0.0)]
+    public void a_frame_waits_out_what_is_left_of_its_share_of_a_second_and_an_unpaced_one_never_waits(double elapsed, int fps, double wait)
+    {
+        Assert.Equal(wait, FramePacer.Remaining(elapsed, fps), 9);
+    }
 }

@@ -45,6 +45,13 @@ internal sealed class Picture
         }
     }
 
+    /// <summary>A picture of <paramref name="width"/> × <paramref name="height"/> pixels, rows from the top.</summary>
+    public static Picture Of(int width, int height, Raylib_cs.Color[] pixels)
+    {
+        Assert.Equal(width * height, pixels.Length);
+        return new Picture(width, height, pixels);
+    }
+
     /// <summary>Pixel from the top-left.</summary>
     public Raylib_cs.Color At(int x, int y) => pixels[y * Width + x];
 

@@ -19,15 +19,15 @@ internal sealed class WindowSession : IDisposable
 
     public WindowHost Host { get; }
 
-    /// <summary>Opens a window of the given size over a runtime prepared by <paramref name="setup"/>.</summary>
-    public static WindowSession Open(Action<EngineRuntime> setup, int width = 640, int height = 360, string? dataDirectory = null)
+    /// <summary>Opens a window of the given size over a runtime prepared by <paramref name="setup"/> (uncapped unless <paramref name="options"/> say otherwise).</summary>
+    public static WindowSession Open(Action<EngineRuntime> setup, int width = 640, int height = 360, string? dataDirectory = null, WindowOptions? options = null)
     {
         VirtualDisplay.Ensure();
         // The virtual display has no sound card.
         LogGuard.ExpectWarning("No sound device could be opened");
         var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null, KeepLog = true, DataDirectory = dataDirectory });
         setup(rt);
-        var host = new WindowHost(rt, new WindowOptions { Width = width, Height = height, Uncapped = true });
+        var host = new WindowHost(rt, (options ?? new WindowOptions { Uncapped = true }) with { Width = width, Height = height });
         Assert.True(host.Open(out var reason), reason);
         return new WindowSession(rt, host);
     }
