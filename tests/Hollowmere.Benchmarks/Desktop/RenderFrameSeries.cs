@@ -127,6 +127,9 @@ internal static class RenderFrameSeries
         using var host = new WindowHost(rt, new WindowOptions { Uncapped = true });
         if (!host.Open(out var reason)) throw new InvalidOperationException("A display is needed (xvfb-run): " + reason);
         using var bare = new BareRaylibLoop(rt, host.Drawer!);
+        // The bare loop draws between the host's frames and presents each as it ends; the host's frames are
+        // presented as they end too, so each loop pays its own present and no frame of either is lost.
+        host.Drawer!.PresentLate = false;
         var hostTimes = new FrameTimeSpread(frames);
         var bareTimes = new FrameTimeSpread(frames);
         var play = new Loop("window host, play quality");

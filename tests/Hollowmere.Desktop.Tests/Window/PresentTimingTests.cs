@@ -131,12 +131,15 @@ public sealed class PresentTimingTests
     }
 
     [WindowFact]
-    public void a_frame_rate_asked_for_paces_the_frames()
+    public void a_frame_rate_asked_for_paces_the_frames_and_the_frame_time_overlay_shows_the_paced_frames()
     {
         using var w = WindowSession.Open(rt => EmptyWorld(rt, "normal"), 320, 180, options: new WindowOptions { FrameRate = 50 });
         w.Run(1);
         var clock = Stopwatch.StartNew();
-        w.Run(10);
-        Assert.True(clock.ElapsedMilliseconds >= 150, $"10 frames at 50 fps took {clock.ElapsedMilliseconds} ms");
+        w.Run(30);
+        Assert.True(clock.ElapsedMilliseconds >= 450, $"30 frames at 50 fps took {clock.ElapsedMilliseconds} ms");
+        var figures = w.Host.FrameTime!;
+        Assert.True(figures.ShownFps is > 0 and <= 55, $"the overlay shows {figures.ShownFps:F1} fps");
+        Assert.True(figures.ShownP50 >= 15, $"the overlay's median frame is {figures.ShownP50:F2} ms");
     }
 }
