@@ -201,14 +201,14 @@ internal sealed partial class FrameDrawer : IDisposable
 
     private void EndFrame()
     {
-        Rlgl.DrawRenderBatchActive();
-        if (!presentLate)
+        if (presentLate)
         {
-            Raylib.SwapScreenBuffer();
+            Flush();
+            Pending = true;
             return;
         }
-        Flush();
-        Pending = true;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
 
     // The multisampled world goes to the rasterisers first; the resolve is the first write into the window.

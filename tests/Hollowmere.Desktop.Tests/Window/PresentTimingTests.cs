@@ -109,6 +109,46 @@ public sealed class PresentTimingTests
         Assert.Equal(0, Picture.PixelsDiffering(lateShot, lateShown, 0));
     }
 
+    private sealed class FailingLayer : IWorldLayer
+    {
+        public bool Armed { get; set; }
+
+        public void DrawWorld(in ViewPoint view)
+        {
+            if (Armed) throw new InvalidOperationException("layer broke");
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(true, "normal")]
+    [InlineData(true, "stereo")]
+    [InlineData(false, "normal")]
+    [InlineData(false, "stereo")]
+    public void a_failed_draw_still_ends_its_frame_and_the_frames_after_it_show_their_own_pictures(bool late, string view)
+    {
+        LogGuard.ExpectWarning("Drawing failed: InvalidOperationException: layer broke");
+        Engine.Camera? camera = null;
+        using var w = WindowSession.Open(rt => camera = EmptyWorld(rt, view), 320, 180);
+        var drawer = w.Host.Drawer!;
+        drawer.PresentLate = late;
+        var failing = new FailingLayer();
+        drawer.World.Layers.Add(failing);
+        camera!.BackgroundColor = Colours[0];
+        w.Run(1);
+        failing.Armed = true;
+        camera.BackgroundColor = Colours[1];
+        w.Run(1);
+        failing.Armed = false;
+        for (var i = 2; i < Colours.Length; i++)
+        {
+            camera.BackgroundColor = Colours[i];
+            w.Run(1);
+            // What the failed frame itself shows is whatever it drew before it failed.
+            if (!late || i > 2) AssertShows(Colours[late ? i - 1 : i], Middle(ShownPicture.Read(), view), $"the display after frame {i + 1}");
+        }
+        Assert.Equal(1, w.LogLines("Drawing failed"));
+    }
+
     private sealed class StillDevices : IInputBackend
     {
         public void Poll(InputDevices devices, int frame)
