@@ -11,7 +11,7 @@ namespace Hollowmere.Desktop.Rendering;
 /// before that frame's first write into the window: software GL rasterises a flushed frame on its own
 /// threads while the next one is worked out on this one.
 /// </summary>
-internal sealed partial class FrameDrawer : IDisposable
+internal sealed unsafe class FrameDrawer : IDisposable
 {
     private readonly EngineRuntime rt;
     private readonly XrSettings xr;
@@ -24,6 +24,7 @@ internal sealed partial class FrameDrawer : IDisposable
     private bool warnedTiny;
     private bool toldTwoPass;
     private bool presentLate = true;
+    private readonly delegate* unmanaged<void> glFlush = FindFlush();
 
     public FrameDrawer(EngineRuntime rt)
     {
@@ -220,14 +221,21 @@ internal sealed partial class FrameDrawer : IDisposable
     }
 
     /// <summary>Hands what is drawn so far to the GL's rasterisers without waiting for them.</summary>
-    private static void Flush()
+    private void Flush()
     {
         Rlgl.DrawRenderBatchActive();
-        GlFlush();
+        // Without the call the next swap flushes: the same pictures, only less overlap.
+        if (glFlush != null) glFlush();
     }
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static partial void GlFlush();
+    // glFlush through the pointer Raylib's GL loader filled in (as TargetClear reaches glClear), so it is the
+    // GL Raylib draws with on any platform. Found once the window's GL context is up.
+    private static delegate* unmanaged<void> FindFlush()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
+        if (!NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot)) return null;
+        return (delegate* unmanaged<void>)Marshal.ReadIntPtr(slot);
+    }
 
     // The world alone is multisampled; the stereo eyes and the screen layers stay as they are.
     private bool BeginMultisampled(int width, int height)
