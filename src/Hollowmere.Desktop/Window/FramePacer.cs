@@ -36,6 +36,9 @@ internal sealed class FramePacer
         return dt;
     }
 
+    /// <summary>True while the frame started at the last <see cref="Tick"/> is shorter than a frame at <see cref="Applied"/> (never when uncapped).</summary>
+    public bool HasTimeLeft => Remaining(Stopwatch.GetElapsedTime(last).TotalSeconds, applied) > 0;
+
     /// <summary>Waits until a whole frame at <see cref="Applied"/> has passed since the last <see cref="Tick"/>.</summary>
     public void Wait()
     {

@@ -141,9 +141,11 @@ public sealed class WindowHost : IDisposable
         FramesRun++;
         if (Finished || signalled || Raylib.WindowShouldClose() || rt.Application.QuitRequested || finished() || (options.MaxFrames > 0 && FramesRun >= options.MaxFrames))
             Finished = true;
-        // The last frame is shown; no frame after it would present it.
-        if (Finished) drawer!.PresentPending();
-        else pacer.Wait();
+        // The last frame is shown; no frame after it would present it. A frame with time to spare is shown
+        // before the pacer's wait, so pacing adds no latency; one without is shown by the next frame, whose
+        // work overlaps its rasterising.
+        if (Finished || pacer.HasTimeLeft) drawer!.PresentPending();
+        if (!Finished) pacer.Wait();
         return !Finished;
     }
 

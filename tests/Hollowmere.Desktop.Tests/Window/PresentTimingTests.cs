@@ -41,15 +41,19 @@ public sealed class PresentTimingTests
     }
 
     [WindowTheory]
-    [InlineData(true, "normal")]
-    [InlineData(true, "smooth")]
-    [InlineData(true, "stereo")]
-    [InlineData(false, "normal")]
-    [InlineData(false, "stereo")]
-    public void the_display_shows_each_frame_once_the_next_is_drawn_its_screenshot_at_once_and_the_last_when_the_loop_ends(bool late, string view)
+    [InlineData(true, "normal", 0)]
+    [InlineData(true, "smooth", 0)]
+    [InlineData(true, "stereo", 0)]
+    [InlineData(false, "normal", 0)]
+    [InlineData(false, "stereo", 0)]
+    // A paced frame with time to spare is shown before the wait, not a frame later.
+    [InlineData(true, "normal", 20)]
+    [InlineData(true, "stereo", 20)]
+    public void the_display_shows_each_frame_by_the_next_or_before_the_wait_its_screenshot_at_once_and_the_last_when_the_loop_ends(bool late, string view, int fps)
     {
         Engine.Camera? camera = null;
-        using var w = WindowSession.Open(rt => camera = EmptyWorld(rt, view), 320, 180, options: new WindowOptions { Uncapped = true, MaxFrames = Colours.Length });
+        using var w = WindowSession.Open(rt => camera = EmptyWorld(rt, view), 320, 180, options: new WindowOptions { FrameRate = fps, MaxFrames = Colours.Length });
+        var shownLater = late && fps == 0;
         w.Host.Drawer!.PresentLate = late;
         var shot = Path.Combine(Path.GetTempPath(), $"hm-present-{Environment.ProcessId}.png");
         for (var i = 0; i < Colours.Length; i++)
@@ -63,7 +67,7 @@ public sealed class PresentTimingTests
                 AssertShows(Colours[2], Middle(Picture.Load(shot), view), "the screenshot of frame 3");
                 File.Delete(shot);
             }
-            if (more && i > 0) AssertShows(Colours[late ? i - 1 : i], Middle(ShownPicture.Read(), view), $"the display after frame {i + 1}");
+            if (more && i > 0) AssertShows(Colours[shownLater ? i - 1 : i], Middle(ShownPicture.Read(), view), $"the display after frame {i + 1}");
         }
         AssertShows(Colours[^1], Middle(ShownPicture.Read(), view), "the display after the loop ended");
         Assert.False(w.Host.Drawer.Pending);
