@@ -28,6 +28,8 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
         World = new Jitter2.World { BroadPhaseFilter = new TriggerContactFilter() };
         World.DynamicTree.Filter = MovingPairFilter.Filter;
         Room = new ContactRoom(World);
+        // Jitter's own static anchor is made awake too; asleep, the world's first steps put nothing to sleep.
+        World.ForceSleepIsland(World.NullBody.Island);
         Hosts = new ColliderHosts(World, Room);
         Triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);

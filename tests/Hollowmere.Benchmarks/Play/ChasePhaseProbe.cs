@@ -13,6 +13,7 @@ namespace Hollowmere.Benchmarks.Play;
 /// and the EndFrame phase. Prints frame 2 (the chase's first physics step) and every frame over 1.5 ms of each
 /// chase, and each phase's mean over the chase, for chases built as the benchmark builds them (plain and with
 /// the hazards, alternately), after the game's own preparation.
+/// Beside each stepping frame's row, the main thread's minor page faults by phase (first touches of fresh memory), when any.
 /// </summary>
 internal static class ChasePhaseProbe
 {
@@ -44,10 +45,12 @@ internal static class ChasePhaseProbe
                 bench.Frame();
                 var total = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                 bench.AfterFrame(i);
+                var faultRow = marks.StepThisFrame ? marks.FaultRow() : "";
+                jitter[i] = marks.StepThisFrame ? physics.DebugTimings.ToArray() : [];
                 table[i] = marks.Split(total);
                 if (i < 100) { work100 += nav.WorkSpent - work; expanded100 += nav.NodesExpanded - expanded; searches100 += nav.PathSearches - searches; }
-                navs[i] = $" <navigation: work {nav.WorkSpent - work}, expanded {nav.NodesExpanded - expanded}, searches begun {nav.PathSearches - searches}>";
-                jitter[i] = marks.StepThisFrame ? physics.DebugTimings.ToArray() : [];
+                navs[i] = $" <navigation: work {nav.WorkSpent - work}, expanded {nav.NodesExpanded - expanded}, searches begun {nav.PathSearches - searches}>" +
+                    (faultRow.Length > 0 ? $" <minor faults: {faultRow}>" : "");
             }
             Console.WriteLine($"// first100: navigation work {work100}, nodes expanded {expanded100}, searches begun {searches100}");
             Print($"chase {c + 1} ({(withHazards ? "hazards" : "plain")})", marks, table, jitter, navs);
@@ -103,11 +106,13 @@ internal static class ChasePhaseProbe
         private readonly string[] systems;
         private readonly long[,] at;
         private readonly bool[] seen = new bool[Phases];
+        private readonly long[,] faults;
 
         private PhaseMarks(string[] systems)
         {
             this.systems = systems;
             at = new long[Phases, systems.Length + 1];
+            faults = new long[Phases, systems.Length + 1];
             var names = new List<string> { "frame", "begin", "starts+FixedUpdate" };
             names.AddRange(systems.Select(s => "step:" + s));
             names.Add("starts+Update+sequences");
@@ -118,6 +123,29 @@ internal static class ChasePhaseProbe
         }
 
         public string[] Names { get; }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getrusage")]
+        private static extern int GetRusage(int who, long[] usage);
+        private static readonly long[] usage = new long[18];
+
+        // Minor page faults of the calling thread so far (RUSAGE_THREAD; ru_minflt after two timevals and four longs).
+        public static long MinorFaults() => GetRusage(1, usage) == 0 ? usage[8] : -1;
+
+        /// <summary>Minor page faults between consecutive marks of the frame just split, by the same names as <see cref="Split"/>.</summary>
+        public string FaultRow()
+        {
+            var n = systems.Length;
+            var parts = new List<string>();
+            void Add(string name, long v) { if (v > 0) parts.Add($"{name} {v}"); }
+            Add("begin", faults[0, n] - faults[0, 0]);
+            Add("starts+FixedUpdate", faults[1, 0] - faults[0, n]);
+            for (var k = 0; k < n; k++) Add("step:" + systems[k], faults[1, k + 1] - faults[1, k]);
+            Add("starts+Update+sequences", faults[2, 0] - faults[1, n]);
+            for (var k = 0; k < n; k++) Add("update:" + systems[k], faults[2, k + 1] - faults[2, k]);
+            Add("LateUpdate+scene", faults[3, 0] - faults[2, n]);
+            Add("end", faults[3, n] - faults[3, 0]);
+            return string.Join(", ", parts);
+        }
 
         public bool StepThisFrame => seen[1];
 
@@ -135,6 +163,7 @@ internal static class ChasePhaseProbe
 
         private void Record(int phase, int slot)
         {
+            faults[phase, slot] = MinorFaults();
             at[phase, slot] = Stopwatch.GetTimestamp();
             seen[phase] = true;
         }
