@@ -18,6 +18,8 @@ public sealed class AnimationSystem : EngineSystem
     /// <inheritdoc />
     protected internal override void ComponentRemoved(Component component)
     {
-        if (component is Animation a) Animations.Remove(a);
+        if (component is not Animation a) return;
+        Animations.Remove(a);
+        if (a.Awoken) woken--;
     }
 }

@@ -67,6 +67,9 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Set by the navigation system only.</summary>
     internal Search SearchState { get; set; }
 
+    /// <summary>True while the navigation system lists this agent among those it moves.</summary>
+    internal bool Listed { get; set; }
+
     /// <summary>Top speed in units/s (negative or NaN values are ignored).</summary>
     public float Speed { get => speed; set { if (float.IsFinite(value) && value >= 0f) speed = value; } }
 
@@ -196,6 +199,9 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     private NavigationSystem System => system ??= NavigationSystem.For(GameObject.Runtime);
+
+    /// <inheritdoc />
+    protected internal override void Awake() => System.Woke();
 
     /// <inheritdoc />
     protected internal override void OnEnable()
