@@ -6,8 +6,8 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// The Jitter bodies of colliders without a body of their own (static, trigger and controller colliders).
-/// A host starts static and asleep (a navigation agent's colliders and a controller start kinematic and awake:
-/// they will move); once a static host's transform moves it turns kinematic and stays awake, and from then on its
+/// A host starts static and asleep (a controller's and those on a navigation agent's object start kinematic and
+/// awake: they will move); once a static host's transform moves it turns kinematic and stays awake, and from then on its
 /// pose is written directly: the physics step refits the tree with room to spare along the motion, and
 /// between steps the tree is fixed only for a host that left that room. Moving a collider therefore costs
 /// no tree work in most frames, where setting a Jitter body's position re-inserts it at once.
@@ -34,9 +34,10 @@ internal sealed class ColliderHosts
             c.Host = world.CreateRigidBody();
             c.Host.Tag = c;
             room.Built(c.Host);
-            // An agent's colliders turn kinematic at their first move anyway: waking a horde's hosts when its
-            // zombies first walk would re-insert all of them in one step.
-            if (c is CharacterController || c.GetComponentInParent<NavMeshAgent>() is not null)
+            // An agent's own colliders (on its object) turn kinematic at its first move anyway: waking a horde's
+            // hosts as it first walks would re-insert all of them in one step. Its children's (a hand's attack
+            // box) stay asleep until switched on, one at a time, so a parked one costs no step.
+            if (c is CharacterController || c.GetComponent<NavMeshAgent>() is not null)
             {
                 Follow(c.Host);
             }

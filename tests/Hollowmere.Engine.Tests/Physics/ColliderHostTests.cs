@@ -30,7 +30,7 @@ public class ColliderHostTests
     [Theory]
     [InlineData("wall", MotionType.Static, false)]
     [InlineData("agent's body", MotionType.Kinematic, true)]
-    [InlineData("agent's parked attack box", MotionType.Kinematic, true)]
+    [InlineData("agent's parked attack box", MotionType.Static, false)]
     [InlineData("controller", MotionType.Kinematic, true)]
     public void Hosts_are_built_as_they_will_stay_so_the_first_steps_wake_or_lull_nothing(string which, MotionType motion, bool awake)
     {
