@@ -38,6 +38,8 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 destination;
     private bool hasDestination;
     private bool destinationDirty;
+    // The off-mesh warning is logged once an agent; its text is not built again each frame after that.
+    private bool toldOffMesh;
     private int goalNode = -1;
     private int nextCorner;
     private float currentSpeed;
@@ -338,7 +340,11 @@ public sealed class NavMeshAgent : Behaviour
         if (goal < 0)
         {
             destinationDirty = false;
-            GameObject.Runtime.Log.WarningOnce($"agent-dest-{GetHashCode()}", $"{this}: destination {destination} is off the navigation mesh; keeping the current path.");
+            if (!toldOffMesh)
+            {
+                toldOffMesh = true;
+                GameObject.Runtime.Log.WarningOnce($"agent-dest-{GetHashCode()}", $"{this}: destination {destination} is off the navigation mesh; keeping the current path.");
+            }
             return;
         }
         var status = NavMeshPathStatus.Complete;
