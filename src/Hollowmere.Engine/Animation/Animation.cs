@@ -161,7 +161,11 @@ public sealed class Animation : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void Awake() => BindAhead();
+    protected internal override void Awake()
+    {
+        BindAhead();
+        GameObject.Runtime.GetSystem<AnimationSystem>()?.Woke();
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnable()

@@ -4,9 +4,13 @@ namespace Hollowmere.Engine;
 public sealed class AnimationSystem : EngineSystem
 {
     internal readonly LiveComponentList<Animation> Animations = new();
+    private int woken;
 
     /// <summary>Animations that take part in the frame.</summary>
     public int Count => Animations.Count;
+
+    /// <summary>An animation has woken (as its scene is built): room for it among those the frame advances, should it be switched on later.</summary>
+    internal void Woke() => Animations.Reserve(++woken);
 
     /// <inheritdoc />
     protected internal override void FrameUpdate(float dt) => Animations.ForEach(dt, static (a, d) => a.Advance(d));
@@ -14,6 +18,8 @@ public sealed class AnimationSystem : EngineSystem
     /// <inheritdoc />
     protected internal override void ComponentRemoved(Component component)
     {
-        if (component is Animation a) Animations.Remove(a);
+        if (component is not Animation a) return;
+        Animations.Remove(a);
+        if (a.Awoken) woken--;
     }
 }

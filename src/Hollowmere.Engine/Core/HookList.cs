@@ -19,6 +19,9 @@ internal sealed class HookList
         items.Add(component);
     }
 
+    /// <summary>Room for <paramref name="count"/> members, so adding up to that many later allocates nothing.</summary>
+    public void Reserve(int count) => items.EnsureCapacity(count);
+
     public void Remove(Component component)
     {
         var index = items.IndexOf(component);

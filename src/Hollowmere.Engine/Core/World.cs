@@ -10,6 +10,10 @@ public sealed class World
 {
     private readonly List<GameObject> objects = new();
     private readonly List<Component> pendingStarts = new();
+    private int woken;
+    private int wokenWithUpdate;
+    private int wokenWithLateUpdate;
+    private int wokenWithFixedUpdate;
     private readonly List<Component> pendingComponentDestroys = new();
     private readonly List<GameObject> pendingObjectDestroys = new();
     private int order;
@@ -106,10 +110,29 @@ public sealed class World
         {
             c.State = LifecycleState.Awake;
             c.Awoken = true;
+            Woken(c, 1);
             Invoke(c, static x => x.Awake(), "Awake");
             if (c.IsDestroyed) return;
         }
         if (c.IsEnabledSelf && c.GameObject.ActiveInHierarchy) EnableComponent(c);
+    }
+
+    /// <summary>
+    /// Counts the live components that have woken, per hook, and keeps room for all of them in the start queue
+    /// and the hook lists: a horde woken as its scene is built and switched on in one frame of play later
+    /// grows none of them.
+    /// </summary>
+    private void Woken(Component c, int change)
+    {
+        woken += change;
+        if ((c.Hooks & HookMask.Update) != 0) wokenWithUpdate += change;
+        if ((c.Hooks & HookMask.LateUpdate) != 0) wokenWithLateUpdate += change;
+        if ((c.Hooks & HookMask.FixedUpdate) != 0) wokenWithFixedUpdate += change;
+        if (change <= 0) return;
+        pendingStarts.EnsureCapacity(woken);
+        UpdateHooks.Reserve(wokenWithUpdate);
+        LateUpdateHooks.Reserve(wokenWithLateUpdate);
+        FixedUpdateHooks.Reserve(wokenWithFixedUpdate);
     }
 
     internal void EnableComponent(Component c)
@@ -293,6 +316,7 @@ public sealed class World
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
         c.State = LifecycleState.Destroyed;
+        if (c.Awoken) Woken(c, -1);
         c.GameObject.Components.Remove(c);
         Runtime.NotifyComponentRemoved(c);
         if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");

@@ -114,6 +114,12 @@ internal sealed class AgentSeparation
 
     private static int Bucket(long key, int mask) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & mask;
 
+    /// <summary>Room for <paramref name="agents"/> agents, made while their scene is built rather than in the frame a horde first moves.</summary>
+    public void Reserve(int agents)
+    {
+        if (taking.Length < agents) Grow(agents);
+    }
+
     private void Grow(int agents)
     {
         var capacity = Math.Max(16, agents * 2);

@@ -38,6 +38,8 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 destination;
     private bool hasDestination;
     private bool destinationDirty;
+    // The off-mesh warning is logged once an agent; its text is not built again each frame after that.
+    private bool toldOffMesh;
     private int goalNode = -1;
     private int nextCorner;
     private float currentSpeed;
@@ -66,6 +68,9 @@ public sealed class NavMeshAgent : Behaviour
 
     /// <summary>Set by the navigation system only.</summary>
     internal Search SearchState { get; set; }
+
+    /// <summary>True while the navigation system lists this agent among those it moves.</summary>
+    internal bool Listed { get; set; }
 
     /// <summary>Top speed in units/s (negative or NaN values are ignored).</summary>
     public float Speed { get => speed; set { if (float.IsFinite(value) && value >= 0f) speed = value; } }
@@ -196,6 +201,9 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     private NavigationSystem System => system ??= NavigationSystem.For(GameObject.Runtime);
+
+    /// <inheritdoc />
+    protected internal override void Awake() => System.Woke();
 
     /// <inheritdoc />
     protected internal override void OnEnable()
@@ -332,7 +340,11 @@ public sealed class NavMeshAgent : Behaviour
         if (goal < 0)
         {
             destinationDirty = false;
-            GameObject.Runtime.Log.WarningOnce($"agent-dest-{GetHashCode()}", $"{this}: destination {destination} is off the navigation mesh; keeping the current path.");
+            if (!toldOffMesh)
+            {
+                toldOffMesh = true;
+                GameObject.Runtime.Log.WarningOnce($"agent-dest-{GetHashCode()}", $"{this}: destination {destination} is off the navigation mesh; keeping the current path.");
+            }
             return;
         }
         var status = NavMeshPathStatus.Complete;

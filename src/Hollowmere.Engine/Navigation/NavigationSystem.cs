@@ -20,6 +20,7 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     private NavMeshAgent? searching;
     private bool linksStale = true;
     private int searchesBefore;
+    private int woken;
 
     /// <summary>Heuristic weight of the agents' searches: paths within this factor of the shortest, far fewer nodes expanded.</summary>
     public const float AgentSearchWeight = 1.5f;
@@ -139,14 +140,36 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
         return new Vector3(Math.Clamp(p.X, c.X - h, c.X + h), c.Y, Math.Clamp(p.Z, c.Z - h, c.Z + h));
     }
 
+    /// <summary>
+    /// An agent has woken (as its scene is built): room for it among the agents, in the search queue and in the
+    /// separation, so a horde placed in one frame later grows nothing.
+    /// </summary>
+    internal void Woke()
+    {
+        woken++;
+        agents.EnsureCapacity(woken);
+        waiting.EnsureCapacity(woken);
+        separation.Reserve(woken);
+    }
+
+    /// <inheritdoc />
+    protected internal override void ComponentRemoved(Component component)
+    {
+        if (component is NavMeshAgent { Awoken: true }) woken--;
+    }
+
     internal void Add(NavMeshAgent agent)
     {
-        if (!agents.Contains(agent)) agents.Add(agent);
+        // A flag, not a search of the list: a horde placed in one frame would scan it once per agent.
+        if (agent.Listed) return;
+        agent.Listed = true;
+        agents.Add(agent);
     }
 
     internal void Remove(NavMeshAgent agent)
     {
-        agents.Remove(agent);
+        if (agent.Listed) agents.Remove(agent);
+        agent.Listed = false;
         CancelSearch(agent);
     }
 

@@ -6,7 +6,8 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// The Jitter bodies of colliders without a body of their own (static, trigger and controller colliders).
-/// A host starts static; once its transform moves it turns kinematic and stays awake, and from then on its
+/// A host starts static and asleep (a controller's and those on a navigation agent's object start kinematic and
+/// awake: they will move); once a static host's transform moves it turns kinematic and stays awake, and from then on its
 /// pose is written directly: the physics step refits the tree with room to spare along the motion, and
 /// between steps the tree is fixed only for a host that left that room. Moving a collider therefore costs
 /// no tree work in most frames, where setting a Jitter body's position re-inserts it at once.
@@ -33,13 +34,16 @@ internal sealed class ColliderHosts
             c.Host = world.CreateRigidBody();
             c.Host.Tag = c;
             room.Built(c.Host);
-            if (c is CharacterController)
+            // An agent's own colliders (on its object) turn kinematic at its first move anyway: waking a horde's
+            // hosts as it first walks would re-insert all of them in one step. Its children's (a hand's attack
+            // box) stay asleep until switched on, one at a time, so a parked one costs no step.
+            if (c is CharacterController || c.GetComponent<NavMeshAgent>() is not null)
             {
                 Follow(c.Host);
             }
             else
             {
-                // Asleep from the first step: a freshly built level would otherwise be stepped for its first second.
+                // Asleep from the start (below) and at once again whenever something wakes it.
                 c.Host.MotionType = MotionType.Static;
                 c.Host.DeactivationTime = TimeSpan.Zero;
             }
@@ -60,6 +64,9 @@ internal sealed class ColliderHosts
         c.Shape = c.CreateShape(PhysicsMath.AbsScale(c.SyncedScale));
         c.Host.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         c.ShapeDirty = false;
+        // Jitter makes a body awake and posing it wakes it again: a level's static hosts would otherwise all be
+        // put to sleep in its second step, the frame a fight may begin in.
+        if (c.Host.MotionType == MotionType.Static) world.ForceSleepIsland(c.Host.Island);
     }
 
     /// <summary>Takes the host out of the world for good.</summary>

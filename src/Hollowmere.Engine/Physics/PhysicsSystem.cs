@@ -18,6 +18,8 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> ownerless = new();
     private readonly List<Collider> unbuilt = new();
+    // Colliders given a host (or a place on a body) in this world: room is kept for all of them switched on.
+    private int hosted;
     private bool ownershipDirty;
     private bool shapesDirty;
     private int syncedFrame = -1;
@@ -28,6 +30,8 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
         World = new Jitter2.World { BroadPhaseFilter = new TriggerContactFilter() };
         World.DynamicTree.Filter = MovingPairFilter.Filter;
         Room = new ContactRoom(World);
+        // Jitter's own static anchor is made awake too; asleep, the world's first steps put nothing to sleep.
+        World.ForceSleepIsland(World.NullBody.Island);
         Hosts = new ColliderHosts(World, Room);
         Triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
@@ -105,9 +109,20 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
         foreach (var rb in bodies) SyncBodyPose(rb);
         if (unbuilt.Count > 0) BuildSwitchedOff();
         if (shapesDirty) RebuildShapes();
+        MakeRoom();
         Room.MakeRecords();
         SyncOwnHosts(stepDt);
         syncedFrame = Runtime.Clock.FrameCount;
+    }
+
+    /// <summary>
+    /// Room for every collider built so far to be switched on at once (the enabled list, the trigger pair sets),
+    /// made as they are built: a horde shown in one frame of play grows nothing.
+    /// </summary>
+    private void MakeRoom()
+    {
+        if (colliders.Capacity < hosted) colliders.Capacity = hosted;
+        Triggers.Reserve(hosted);
     }
 
     internal void EnsureSynced()
@@ -278,6 +293,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     /// <summary>Takes a collider's shape out of the world (its own host is removed, a body's shape list is rebuilt).</summary>
     private void Detach(Collider c)
     {
+        if (c.Host is not null) hosted--;
         if (c.Shape is not null) shapeOwners.Remove(c.Shape);
         if (c.Host is not null && c.OwnsHost)
         {
@@ -333,6 +349,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
             ? local
             : new TransformedShape(local, offset, JMatrix.CreateFromQuaternion(turn));
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (c.Host is null) hosted++;
         c.Shape = shape;
         c.Host = body;
         c.OwnsHost = false;
@@ -343,6 +360,7 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
     private void BuildOwnHost(Collider c)
     {
         if (c.Shape is not null) shapeOwners.Remove(c.Shape);
+        if (c.Host is null) hosted++;
         c.HostSystem = this;
         Hosts.Build(c);
     }

@@ -29,14 +29,18 @@ internal sealed class TriggerTracker
     /// <summary>Pairs still to be told they ended (a collider left the world, or pairs touch).</summary>
     public bool HasPendingExits => leaving.Count > 0 || current.Count > 0;
 
+    /// <summary>Room for a pair per collider: a crowd walking into trigger zones does not grow the sets in play.</summary>
+    public void Reserve(int colliders)
+    {
+        current.EnsureCapacity(colliders);
+        previous.EnsureCapacity(colliders);
+    }
+
     public void Update()
     {
         (previous, current) = (current, previous);
         current.Clear();
-        // Room for a pair per collider from the start: a crowd walking into trigger zones does not grow the sets in play.
-        var room = system.ColliderList.Count;
-        current.EnsureCapacity(room);
-        previous.EnsureCapacity(room);
+        Reserve(system.ColliderList.Count);
         foreach (var c in system.ColliderList)
             if (c.IsTrigger && c.Shape is not null) Scan(c);
 

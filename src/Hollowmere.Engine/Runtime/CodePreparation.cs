@@ -6,11 +6,12 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// Compiles the code of whole assemblies before its first call, without running any of it: every method
-/// with a body of every non-generic type (constructors, property accessors, closures and state machines
-/// included), then the methods of the generic types that code uses over value types, so the first frames
-/// that call them do not wait for the compiler. Generic definitions (no code of their own until
-/// instantiated), abstract and runtime-supplied methods and type initializers are left out; nothing of the
-/// assemblies is run, so their static state stays as it is. A method that fails to compile is recorded and
+/// with a body of every non-generic type (constructors, type initializers, property accessors, closures and
+/// state machines included), then the methods of the generic types that code uses over value types, so the
+/// first frames that call them do not wait for the compiler. Generic definitions (no code of their own until
+/// instantiated), abstract and runtime-supplied methods are left out; nothing of the assemblies is run (a
+/// type initializer is compiled, not run: it still runs at the type's first use), so their static state
+/// stays as it is. A method that fails to compile is recorded and
 /// the pass goes on.
 /// Under tiered compilation a method is compiled at its first tier, and counted up to the next from its first
 /// call; run with the call-counting delay at 0 (System.Runtime.TieredCompilation.CallCountingDelayMs), or the
@@ -174,7 +175,8 @@ public static class CodePreparation
     {
         try
         {
-            return [.. type.GetConstructors(Declared).Where(static c => !c.IsStatic), .. type.GetMethods(Declared)];
+            // The type initializer too: one first reached in play (a zombie's first death) would be compiled there.
+            return [.. type.GetConstructors(Declared), .. type.GetMethods(Declared)];
         }
         catch (Exception e)
         {

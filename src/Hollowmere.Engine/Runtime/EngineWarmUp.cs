@@ -6,7 +6,7 @@ namespace Hollowmere.Engine;
 /// <summary>
 /// Runs the engine's frame code in a small throwaway world, so its first-call compilation happens while a
 /// loading screen shows instead of in the first frames of play: the physics step with falling bodies,
-/// collider hosts switched on and moved, triggers and their callbacks, ray and sweep queries, a character
+/// collider hosts switched on and moved (a sleeping static one woken by its first move), triggers and their callbacks, ray and sweep queries, a character
 /// controller, navigation searches with agents keeping apart, clip animation with cross-fades, one-shot
 /// sounds and timed sequences. Once per process; the current runtime stays current, and nothing of the
 /// throwaway world is kept.
@@ -63,11 +63,13 @@ public static class EngineWarmUp
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        var boxes = new List<Transform>();
         for (var i = 0; i < 4; i++)
         {
             var box = new GameObject("Box" + i);
             box.Transform.Position = new Vector3(-6 + 4 * i, 0.5f, 4);
             box.AddComponent<BoxCollider>();
+            boxes.Add(box.Transform);
         }
         var zone = new GameObject("Zone");
         zone.Transform.Position = new Vector3(0, 1, -2);
@@ -84,6 +86,9 @@ public static class EngineWarmUp
         walker.AddComponent<Rigidbody>();
         var driver = walker.AddComponent<Driver>();
         driver.Sound = walker.AddComponent<AudioSource>();
+        // A box moved by code a few frames in (a placed pickup, a trap): its sleeping static host turns
+        // kinematic and is woken in the next step.
+        driver.Moved = boxes[3];
 
         for (var i = 0; i < 6; i++) driver.Chasers.Add(Chaser(new Vector3(-5 + 2 * i, 0, 6 + (i % 2))));
         // Bodies in contact from the first step: resting on the ground and on a box, rolling into a chaser and
@@ -147,6 +152,7 @@ public static class EngineWarmUp
         public readonly List<Chasing> Chasers = new();
         public readonly List<Rigidbody> Balls = new();
         public AudioSource? Sound;
+        public Transform? Moved;
         private readonly WaitForSeconds wait = new(0.05f);
         private readonly AudioClip clip = AudioClip.Silent("WarmUp", 0.05f);
         private CharacterController? controller;
@@ -170,6 +176,7 @@ public static class EngineWarmUp
                 Sounds++;
             }
             foreach (var c in Chasers) c.Target = Transform.Position;
+            if (frame == 20 && Moved is not null) Moved.Position += new Vector3(0, 0, 2f);
         }
 
         private System.Collections.IEnumerator Pause()

@@ -7,6 +7,8 @@ namespace Hollowmere.Engine;
 internal sealed class LiveComponentList<T> where T : class
 {
     private readonly List<T?> items = new();
+    // Membership in constant time: a horde switched on in one frame would otherwise scan the list once per item.
+    private readonly HashSet<T> members = new(ReferenceEqualityComparer.Instance);
     private int walking;
     private bool hasGaps;
 
@@ -17,14 +19,21 @@ internal sealed class LiveComponentList<T> where T : class
 
     public void Add(T item)
     {
-        if (items.Contains(item)) return;
+        if (!members.Add(item)) return;
         items.Add(item);
+    }
+
+    /// <summary>Room for <paramref name="count"/> items, made while a scene is built so switching them on later allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        items.EnsureCapacity(count);
+        members.EnsureCapacity(count);
     }
 
     public void Remove(T item)
     {
+        if (!members.Remove(item)) return;
         var i = items.IndexOf(item);
-        if (i < 0) return;
         if (walking > 0)
         {
             items[i] = null;

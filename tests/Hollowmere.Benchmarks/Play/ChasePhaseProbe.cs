@@ -10,9 +10,11 @@ namespace Hollowmere.Benchmarks.Play;
 /// frame divides into: the systems' BeginFrame, pending starts and FixedUpdate hooks (the zombies' decisions),
 /// each system's FixedStep (physics, with Jitter's own stage timings), pending starts, Update hooks and timed
 /// sequences, each system's FrameUpdate (animation, navigation, ...), LateUpdate and the scene's end of frame,
-/// and the EndFrame phase. Prints frame 2 (the chase's first physics step) and every frame over 1.5 ms of each
+/// and the EndFrame phase. Prints frames 0–2 (frame 2 is the chase's first physics step) and every frame over 1.5 ms of each
 /// chase, and each phase's mean over the chase, for chases built as the benchmark builds them (plain and with
 /// the hazards, alternately), after the game's own preparation.
+/// Beside each stepping frame's row, the main thread's minor page faults (first touches of fresh memory) and
+/// allocated bytes by phase, when any.
 /// </summary>
 internal static class ChasePhaseProbe
 {
@@ -44,10 +46,13 @@ internal static class ChasePhaseProbe
                 bench.Frame();
                 var total = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                 bench.AfterFrame(i);
+                var faultRow = marks.FaultRow();
+                var byteRow = marks.ByteRow();
+                jitter[i] = marks.StepThisFrame ? physics.DebugTimings.ToArray() : [];
                 table[i] = marks.Split(total);
                 if (i < 100) { work100 += nav.WorkSpent - work; expanded100 += nav.NodesExpanded - expanded; searches100 += nav.PathSearches - searches; }
-                navs[i] = $" <navigation: work {nav.WorkSpent - work}, expanded {nav.NodesExpanded - expanded}, searches begun {nav.PathSearches - searches}>";
-                jitter[i] = marks.StepThisFrame ? physics.DebugTimings.ToArray() : [];
+                navs[i] = $" <navigation: work {nav.WorkSpent - work}, expanded {nav.NodesExpanded - expanded}, searches begun {nav.PathSearches - searches}>" +
+                    (faultRow.Length > 0 ? $" <minor faults: {faultRow}>" : "") + (byteRow.Length > 0 ? $" <bytes: {byteRow}>" : "");
             }
             Console.WriteLine($"// first100: navigation work {work100}, nodes expanded {expanded100}, searches begun {searches100}");
             Print($"chase {c + 1} ({(withHazards ? "hazards" : "plain")})", marks, table, jitter, navs);
@@ -69,7 +74,7 @@ internal static class ChasePhaseProbe
         Console.WriteLine($"// {which}: ms per phase ({string.Join(", ", names)}); Jitter stages in brackets");
         for (var i = 0; i < table.Length; i++)
         {
-            if (i != 2 && table[i][0] <= SlowFrame) continue;
+            if (i > 2 && table[i][0] <= SlowFrame) continue;
             Console.WriteLine($"//   frame {i}: {Row(names, table[i])}{Stages(jitter[i])}{navs[i]}");
         }
         var mean = new double[names.Length];
@@ -103,11 +108,15 @@ internal static class ChasePhaseProbe
         private readonly string[] systems;
         private readonly long[,] at;
         private readonly bool[] seen = new bool[Phases];
+        private readonly long[,] faults;
+        private readonly long[,] bytes;
 
         private PhaseMarks(string[] systems)
         {
             this.systems = systems;
             at = new long[Phases, systems.Length + 1];
+            faults = new long[Phases, systems.Length + 1];
+            bytes = new long[Phases, systems.Length + 1];
             var names = new List<string> { "frame", "begin", "starts+FixedUpdate" };
             names.AddRange(systems.Select(s => "step:" + s));
             names.Add("starts+Update+sequences");
@@ -118,6 +127,37 @@ internal static class ChasePhaseProbe
         }
 
         public string[] Names { get; }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getrusage")]
+        private static extern int GetRusage(int who, long[] usage);
+        private static readonly long[] usage = new long[18];
+
+        // Minor page faults of the calling thread so far (RUSAGE_THREAD; ru_minflt after two timevals and four longs).
+        public static long MinorFaults() => GetRusage(1, usage) == 0 ? usage[8] : -1;
+
+        /// <summary>Minor page faults between consecutive marks of the frame just split, by the same names as <see cref="Split"/>.</summary>
+        public string FaultRow() => Row(faults);
+
+        /// <summary>Bytes the main thread allocated between consecutive marks of the frame just split.</summary>
+        public string ByteRow() => Row(bytes);
+
+        private string Row(long[,] counts)
+        {
+            var n = systems.Length;
+            var parts = new List<string>();
+            void Add(string name, long v) { if (v > 0) parts.Add($"{name} {v}"); }
+            Add("begin", counts[0, n] - counts[0, 0]);
+            if (seen[1])
+            {
+                Add("starts+FixedUpdate", counts[1, 0] - counts[0, n]);
+                for (var k = 0; k < n; k++) Add("step:" + systems[k], counts[1, k + 1] - counts[1, k]);
+            }
+            Add("starts+Update+sequences", counts[2, 0] - (seen[1] ? counts[1, n] : counts[0, n]));
+            for (var k = 0; k < n; k++) Add("update:" + systems[k], counts[2, k + 1] - counts[2, k]);
+            Add("LateUpdate+scene", counts[3, 0] - counts[2, n]);
+            Add("end", counts[3, n] - counts[3, 0]);
+            return string.Join(", ", parts);
+        }
 
         public bool StepThisFrame => seen[1];
 
@@ -135,6 +175,8 @@ internal static class ChasePhaseProbe
 
         private void Record(int phase, int slot)
         {
+            faults[phase, slot] = MinorFaults();
+            bytes[phase, slot] = GC.GetAllocatedBytesForCurrentThread();
             at[phase, slot] = Stopwatch.GetTimestamp();
             seen[phase] = true;
         }

@@ -240,6 +240,44 @@ public class AnimationTests
         Assert.Equal(0.5f, arm.LocalPosition.X, 3);
     }
 
+    [Theory]
+    [InlineData("on", 0.3f)]
+    [InlineData("on, off, on", 0.3f)]
+    [InlineData("on, object off, object on", 0.3f)]
+    [InlineData("on, off", 0f)]
+    public void A_crowd_of_animations_switched_in_one_frame_advances_once_a_frame_each(string switches, float seconds)
+    {
+        var crowd = new List<Animation>();
+        var rt = TestWorld.WithScene(() =>
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                var root = new GameObject("Zombie" + i);
+                new GameObject("Arm").Transform.SetParent(root.Transform);
+                var a = root.AddComponent<Animation>();
+                a.AddClip(Slide("slide", 0f, 1f));
+                a.Play("slide");
+                a.Enabled = false;
+                crowd.Add(a);
+            }
+        });
+        rt.Run(1);
+
+        foreach (var a in crowd)
+            foreach (var s in switches.Split(", "))
+            {
+                if (s.StartsWith("object", StringComparison.Ordinal)) a.GameObject.SetActive(s == "object on");
+                else a.Enabled = s == "on";
+            }
+        rt.Seconds(0.3);
+
+        foreach (var a in crowd)
+        {
+            Assert.Equal(seconds, a["slide"]!.Time, 3);
+            Assert.Equal(seconds, a.Transform.GetChild(0).LocalPosition.X, 3);
+        }
+    }
+
     [Fact]
     public void Rewind_and_sample_snap_to_the_first_pose_at_once()
     {

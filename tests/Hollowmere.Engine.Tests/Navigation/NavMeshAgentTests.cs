@@ -167,6 +167,53 @@ public class NavMeshAgentTests
     }
 
     [Theory]
+    [InlineData("on")]
+    [InlineData("on, off, on")]
+    [InlineData("on, object off, object on")]
+    public void A_horde_woken_switched_off_and_switched_on_in_one_frame_walks_each_agent_as_one_alone_walks(string switches)
+    {
+        NavMeshAgent lone = null!;
+        var alone = TestWorld.WithScene(() => { Floor(); lone = Agent(new Vector3(0, 0, -15)); });
+        alone.Run(1);
+        lone.SetDestination(new Vector3(0, 0, 15));
+        alone.RunFor(1.0);
+        var walked = lone.Transform.Position - new Vector3(0, 0, -15);
+        Assert.True(walked.Z > 1f, $"the lone agent walked {walked}");
+
+        var horde = new List<NavMeshAgent>();
+        var rt = TestWorld.WithScene(() =>
+        {
+            Floor();
+            for (var i = 0; i < 15; i++)
+            {
+                var agent = Agent(new Vector3(-14 + 2 * i, 0, -15));
+                agent.Enabled = false;
+                horde.Add(agent);
+            }
+        });
+        rt.Run(1);
+
+        foreach (var agent in horde)
+        {
+            foreach (var s in switches.Split(", "))
+            {
+                if (s.StartsWith("object", StringComparison.Ordinal)) agent.GameObject.SetActive(s == "object on");
+                else agent.Enabled = s == "on";
+            }
+            agent.SetDestination(agent.Transform.Position + new Vector3(0, 0, 30));
+        }
+        rt.RunFor(1.0);
+
+        for (var i = 0; i < horde.Count; i++)
+        {
+            var at = horde[i].Transform.Position;
+            Flat(1e-3f, at, new Vector3(-14 + 2 * i, 0, -15) + walked);
+            Assert.Equal(lone.Velocity.Length(), horde[i].Velocity.Length(), 3);
+        }
+        Assert.Equal(horde.Count, horde.Count(a => a.HasPath));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
     public void Lowering_the_speed_slows_the_agent_at_once(float lowered)
