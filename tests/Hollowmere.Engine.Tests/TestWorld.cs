@@ -17,6 +17,19 @@ internal static class TestWorld
         return rt;
     }
 
+    /// <summary>
+    /// Applies switches such as "on, object off, object on" in order: "on"/"off" enable the component,
+    /// "object on"/"object off" activate its object.
+    /// </summary>
+    public static void Switch(this Behaviour component, string switches)
+    {
+        foreach (var s in switches.Split(", "))
+        {
+            if (s.StartsWith("object", StringComparison.Ordinal)) component.GameObject.SetActive(s == "object on");
+            else component.Enabled = s == "on";
+        }
+    }
+
     /// <summary>Runs frames of <paramref name="dt"/> seconds each.</summary>
     public static void Run(this EngineRuntime rt, int frames, double dt = 0.01)
     {

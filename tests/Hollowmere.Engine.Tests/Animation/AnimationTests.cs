@@ -263,12 +263,7 @@ public class AnimationTests
         });
         rt.Run(1);
 
-        foreach (var a in crowd)
-            foreach (var s in switches.Split(", "))
-            {
-                if (s.StartsWith("object", StringComparison.Ordinal)) a.GameObject.SetActive(s == "object on");
-                else a.Enabled = s == "on";
-            }
+        foreach (var a in crowd) a.Switch(switches);
         rt.Seconds(0.3);
 
         foreach (var a in crowd)

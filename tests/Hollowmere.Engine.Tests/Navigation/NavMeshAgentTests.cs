@@ -195,11 +195,7 @@ public class NavMeshAgentTests
 
         foreach (var agent in horde)
         {
-            foreach (var s in switches.Split(", "))
-            {
-                if (s.StartsWith("object", StringComparison.Ordinal)) agent.GameObject.SetActive(s == "object on");
-                else agent.Enabled = s == "on";
-            }
+            agent.Switch(switches);
             agent.SetDestination(agent.Transform.Position + new Vector3(0, 0, 30));
         }
         rt.RunFor(1.0);
