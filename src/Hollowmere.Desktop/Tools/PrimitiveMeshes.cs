@@ -40,6 +40,18 @@ internal static class PrimitiveMeshes
         return mesh;
     }
 
+    /// <summary>A unit square on the XY plane centred on the origin, facing −Z, uv 0..1, without normals.</summary>
+    public static Mesh Quad(string name = "Quad")
+    {
+        var mesh = new Mesh(name)
+        {
+            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
+            UV = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+        };
+        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        return mesh;
+    }
+
     /// <summary>A flat square of the given size on the XZ plane, facing up.</summary>
     public static Mesh Plane(float size)
     {

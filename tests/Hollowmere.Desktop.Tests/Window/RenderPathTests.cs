@@ -364,7 +364,7 @@ public sealed class RenderPathTests
         var camera = Engine.Camera.FindMain(rt.World)!.Transform;
         var overlay = new GameObject("Overlay");
         overlay.Transform.SetParent(camera, false);
-        overlay.AddComponent<MeshFilter>().Mesh = Quad();
+        overlay.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Quad("Overlay quad");
         overlay.AddComponent<MeshRenderer>().Material = new Engine.Material(ShaderNames.ScreenOverlay) { Color = new Engine.Color(1f, 0f, 0f, 0.5f) };
         var ring = new GameObject("Ring");
         ring.Transform.SetParent(camera, false);
@@ -375,17 +375,6 @@ public sealed class RenderPathTests
         r.Material.SetFloat("_DistanceInMeters", 2f);
         r.Material.SetFloat("_InnerDiameter", 0.2f);
         r.Material.SetFloat("_OuterDiameter", 0.3f);
-    }
-
-    private static Engine.Mesh Quad()
-    {
-        var quad = new Engine.Mesh("Overlay quad")
-        {
-            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
-            UV = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
-        };
-        quad.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
-        return quad;
     }
 
     // The gaze ring's mesh: unit-circle directions, z 0 on the inner and 1 on the outer circle.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Desktop.Tools;
 using Hollowmere.Engine;
 
 namespace Hollowmere.Desktop.Tests.Window;
@@ -141,15 +142,6 @@ public sealed class ShaderContractTests
         Assert.True(on > off + 40, $"the additive sprite does not brighten ({off} → {on})");
     }
 
-    private static Engine.Mesh PlaneFacingCamera()
-    {
-        // A 1×1 square in the XY plane facing −Z (towards a camera at the origin), uv 0..1.
-        var mesh = new Engine.Mesh("Quad")
-        {
-            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
-            UV = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
-        };
-        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
-        return mesh;
-    }
+    // A 1×1 square in the XY plane facing −Z (towards a camera at the origin), uv 0..1.
+    private static Engine.Mesh PlaneFacingCamera() => PrimitiveMeshes.Quad();
 }
