@@ -36,9 +36,7 @@ internal static class ScreenFootprint
         // The program places the ring in the reticle's own space, "_DistanceInMeters" ahead (Raylib's -z).
         var model = Matrix4x4.Transpose(item.Model);
         var center = Vector3.Transform(new Vector3(0f, 0f, -distance), model);
-        var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        var radius = 0.5f * MathF.Max(MathF.Abs(outer), MathF.Abs(inner)) * scale * 1.01f + 1e-4f;
+        var radius = 0.5f * MathF.Max(MathF.Abs(outer), MathF.Abs(inner)) * MatrixScale.Largest(model) * 1.01f + 1e-4f;
         return TrySphere(center, radius, view, width, height, out rect);
     }
 

@@ -192,9 +192,7 @@ internal sealed class WorldRenderer : IDisposable
     private static (Vector3 Center, float Radius) Sphere(Bounds local, in Matrix4x4 model)
     {
         var center = Vector3.Transform(local.Center, model);
-        var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        return (center, local.Extents.Length() * scale);
+        return (center, local.Extents.Length() * MatrixScale.Largest(model));
     }
 
     private void AddItem(Engine.Mesh mesh, Engine.Material material, int sortingOrder, int order, in Matrix4x4 model, Vector3 center, float radius, int layer, float distance)
