@@ -161,11 +161,7 @@ public sealed class Animation : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void Awake()
-    {
-        BindAhead();
-        GameObject.Runtime.GetSystem<AnimationSystem>()?.Woke();
-    }
+    protected internal override void Awake() => BindAhead();
 
     /// <inheritdoc />
     protected internal override void OnEnable()

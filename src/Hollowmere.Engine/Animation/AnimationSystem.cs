@@ -9,8 +9,12 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>Animations that take part in the frame.</summary>
     public int Count => Animations.Count;
 
-    /// <summary>An animation has woken (as its scene is built): room for it among those the frame advances, should it be switched on later.</summary>
-    internal void Woke() => Animations.Reserve(++woken);
+    /// <inheritdoc />
+    protected internal override void ComponentWoke(Component component)
+    {
+        // Room among those the frame advances, should it be switched on later.
+        if (component is Animation) Animations.Reserve(++woken);
+    }
 
     /// <inheritdoc />
     protected internal override void FrameUpdate(float dt) => Animations.ForEach(dt, static (a, d) => a.Advance(d));

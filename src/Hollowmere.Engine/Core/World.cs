@@ -129,6 +129,7 @@ public sealed class World
         if ((c.Hooks & HookMask.LateUpdate) != 0) wokenWithLateUpdate += change;
         if ((c.Hooks & HookMask.FixedUpdate) != 0) wokenWithFixedUpdate += change;
         if (change <= 0) return;
+        Runtime.NotifyComponentWoke(c);
         pendingStarts.EnsureCapacity(woken);
         UpdateHooks.Reserve(wokenWithUpdate);
         LateUpdateHooks.Reserve(wokenWithLateUpdate);

@@ -203,9 +203,6 @@ public sealed class NavMeshAgent : Behaviour
     private NavigationSystem System => system ??= NavigationSystem.For(GameObject.Runtime);
 
     /// <inheritdoc />
-    protected internal override void Awake() => System.Woke();
-
-    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         System.Add(this);

@@ -140,12 +140,11 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
         return new Vector3(Math.Clamp(p.X, c.X - h, c.X + h), c.Y, Math.Clamp(p.Z, c.Z - h, c.Z + h));
     }
 
-    /// <summary>
-    /// An agent has woken (as its scene is built): room for it among the agents, in the search queue and in the
-    /// separation, so a horde placed in one frame later grows nothing.
-    /// </summary>
-    internal void Woke()
+    /// <inheritdoc />
+    protected internal override void ComponentWoke(Component component)
     {
+        // Room among the agents, in the search queue and in the separation: a horde placed in one frame later grows nothing.
+        if (component is not NavMeshAgent) return;
         woken++;
         agents.EnsureCapacity(woken);
         waiting.EnsureCapacity(woken);

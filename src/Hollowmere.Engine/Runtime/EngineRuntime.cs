@@ -223,17 +223,21 @@ public sealed class EngineRuntime
         public void Dispose() => current = previous;
     }
 
-    internal void NotifyComponentRemoved(Component c)
+    internal void NotifyComponentWoke(Component c) => Notify(c, static (s, x) => s.ComponentWoke(x), "ComponentWoke");
+
+    internal void NotifyComponentRemoved(Component c) => Notify(c, static (s, x) => s.ComponentRemoved(x), "ComponentRemoved");
+
+    private void Notify(Component c, Action<EngineSystem, Component> tell, string what)
     {
         for (var i = 0; i < systems.Count; i++)
         {
             try
             {
-                systems[i].ComponentRemoved(c);
+                tell(systems[i], c);
             }
             catch (Exception e)
             {
-                Faults.Report(systems[i], systems[i].GetType().Name, $"ComponentRemoved({FaultReporter.Describe(c)})", e);
+                Faults.Report(systems[i], systems[i].GetType().Name, $"{what}({FaultReporter.Describe(c)})", e);
             }
         }
     }

@@ -27,6 +27,9 @@ public abstract class EngineSystem
     /// <summary>A scene has been built and its objects woken, before the scene's loaded event is raised.</summary>
     protected internal virtual void SceneBuilt() { }
 
+    /// <summary>A component woke (as its scene is built or it is added): the time to make room for it switched on later.</summary>
+    protected internal virtual void ComponentWoke(Component component) { }
+
     /// <summary>A component left the world (destroyed or unloaded).</summary>
     protected internal virtual void ComponentRemoved(Component component) { }
 
