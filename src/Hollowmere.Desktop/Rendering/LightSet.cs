@@ -25,8 +25,6 @@ internal sealed class LightSet : IComparer<Light>
     private readonly Vector4[] positions = new Vector4[MaxLights];
     private readonly Vector4[] directions = new Vector4[MaxLights];
     private readonly Vector4[] colors = new Vector4[MaxLights];
-    private readonly Vector4[] cones = new Vector4[MaxLights];
-    private readonly Vector4[] spreadCones = new Vector4[MaxLights];
     private Vector3 cameraPosition;
     private readonly Comparison<Light> byImportance;
     private static readonly LightType[] Kinds = { LightType.Directional, LightType.Point, LightType.Spot };
@@ -92,12 +90,9 @@ internal sealed class LightSet : IComparer<Light>
                 var l = found[i];
                 if (l.Type != kind) continue;
                 var t = l.Transform;
-                positions[slot] = new Vector4(SpaceConversion.ToRaylib(t.Position), 1f / MathF.Max(l.Range, 0.01f));
+                var code = kind switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f };
+                positions[slot] = new Vector4(SpaceConversion.ToRaylib(t.Position), code);
                 directions[slot] = new Vector4(SpaceConversion.ToRaylib(t.Forward), ConeOf(l));
-                var e0 = ConeOf(l);
-                var e1 = e0 + (1f - e0) * 0.15f;
-                var sc = 1f / (e1 - e0);
-                cones[slot] = new Vector4(sc, -e0 * sc, 0f, 0f);
                 colors[slot] = ColorOf(l);
                 slot++;
                 if (kind == LightType.Directional) directionalCount++;
@@ -164,13 +159,11 @@ internal sealed class LightSet : IComparer<Light>
         }
         var count = Count;
         var vertexCount = VertexCount;
-        Vector4[] cone = cones;
         Vector4[] pos = positions, dir = directions, col = colors, vpos = vertexPositions, vdir = vertexDirections, vcol = vertexColors;
         if (program.Layout is { } held && held != Layout)
         {
             Spread(held);
             (pos, dir, col, vpos, vdir, vcol) = (spreadPositions, spreadDirections, spreadColors, spreadVertexPositions, spreadVertexDirections, spreadVertexColors);
-            cone = spreadCones;
             count = held.PixelLights;
             vertexCount = held.Vertex;
         }
@@ -179,8 +172,6 @@ internal sealed class LightSet : IComparer<Light>
             fixed (Vector4* p = pos) Raylib.SetShaderValueV(program.Shader, program.LightPosition, p, ShaderUniformDataType.Vec4, count);
             fixed (Vector4* d = dir) Raylib.SetShaderValueV(program.Shader, program.LightDirection, d, ShaderUniformDataType.Vec4, count);
             fixed (Vector4* c = col) Raylib.SetShaderValueV(program.Shader, program.LightColor, c, ShaderUniformDataType.Vec4, count);
-            if (program.LightCone >= 0)
-                fixed (Vector4* c = cone) Raylib.SetShaderValueV(program.Shader, program.LightCone, c, ShaderUniformDataType.Vec4, count);
         }
         if (program.VertexLightCount >= 0) Raylib.SetShaderValue(program.Shader, program.VertexLightCount, vertexCount, ShaderUniformDataType.Int);
         if (vertexCount > 0 && program.VertexLightPosition >= 0)
@@ -191,9 +182,7 @@ internal sealed class LightSet : IComparer<Light>
         }
         var a = settings.AmbientLight;
         Raylib.SetShaderValue(program.Shader, program.Ambient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
-        var fog = FogOf(settings);
-        Raylib.SetShaderValue(program.Shader, program.Fog, fog, ShaderUniformDataType.Vec4);
-        if (program.FogScale >= 0) Raylib.SetShaderValue(program.Shader, program.FogScale, -fog.W * fog.W * 1.44269504f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(program.Shader, program.Fog, FogOf(settings), ShaderUniformDataType.Vec4);
     }
 
     // This frame's lights laid out for a program that holds more: each kind from its first slot, then dark ones.
@@ -209,7 +198,6 @@ internal sealed class LightSet : IComparer<Light>
                 spreadPositions[to] = real ? positions[from + i] : default;
                 spreadDirections[to] = real ? directions[from + i] : Unlit;
                 spreadColors[to] = real ? colors[from + i] : Dark;
-                spreadCones[to] = real ? cones[from + i] : new Vector4(0f, 1f, 0f, 0f);
             }
             from += have;
         }

@@ -89,12 +89,6 @@ internal sealed class ShaderLibrary : IDisposable
         return program;
     }
 
-    /// <summary>Defines a benchmark compiles into a second set of per-layout programs, to time a change of the lit programs frame by frame.</summary>
-    public string[] Trial { get; set; } = [];
-
-    /// <summary>While true, lit draws use the per-layout programs compiled with <see cref="Trial"/>.</summary>
-    public bool TrialOn { get; set; }
-
     /// <summary>Programs compiled for a light layout so far.</summary>
     public int LayoutsCompiled { get; private set; }
 
@@ -108,17 +102,6 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram ForLayout(ShaderProgram program, LightLayout layout)
     {
         if (program.Source is not { } source || !program.IsLit || program.Layout is not null) return program;
-        if (TrialOn)
-        {
-            if (!program.TrialLayouts.TryGetValue(layout, out var trial))
-            {
-                var saved = LayoutsCompiled;
-                trial = Compile(program, source with { VertexDefines = [.. source.VertexDefines, .. Trial], FragmentDefines = [.. source.FragmentDefines, .. Trial] }, layout);
-                LayoutsCompiled = saved;
-                program.TrialLayouts[layout] = trial;
-            }
-            return trial;
-        }
         if (program.LastLayout == layout && program.LastForLayout is { } last) return last;
         if (!program.Layouts.TryGetValue(layout, out var chosen))
         {

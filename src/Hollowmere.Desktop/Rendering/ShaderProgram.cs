@@ -48,8 +48,6 @@ internal sealed class ShaderProgram
         Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
         ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         Fog = Raylib.GetShaderLocation(shader, "fogColor");
-        LightCone = Raylib.GetShaderLocation(shader, "lightCone");
-        FogScale = Raylib.GetShaderLocation(shader, "fogScale");
         HasTexture = Raylib.GetShaderLocation(shader, "hasTexture");
         ViewProj = Raylib.GetShaderLocation(shader, "viewProj[0]");
         ViewProj1 = Raylib.GetShaderLocation(shader, "viewProj[1]");
@@ -96,8 +94,6 @@ internal sealed class ShaderProgram
     public int Ambient { get; }
     public int ViewPosition { get; }
     public int Fog { get; }
-    public int LightCone { get; }
-    public int FogScale { get; }
     public int HasTexture { get; }
     public int ViewProj { get; }
     public int ViewProj1 { get; }
@@ -127,9 +123,6 @@ internal sealed class ShaderProgram
 
     /// <summary>This program's forms compiled per light layout so far (see <see cref="ShaderLibrary.ForLayout"/>).</summary>
     public Dictionary<LightLayout, ShaderProgram> Layouts { get; } = new();
-
-    /// <summary>The forms per layout compiled with <see cref="ShaderLibrary.Trial"/>.</summary>
-    public Dictionary<LightLayout, ShaderProgram> TrialLayouts { get; } = new();
 
     /// <summary>The layout last asked of <see cref="Layouts"/> and its program, to skip the look-up while the lights stay.</summary>
     public LightLayout LastLayout { get; set; }

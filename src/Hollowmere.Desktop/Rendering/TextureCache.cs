@@ -81,12 +81,6 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>Sets the wrap mode of every texture uploaded so far (a benchmark's switch).</summary>
-    public void SetWrap(TextureWrap wrap)
-    {
-        foreach (var e in textures.Values) Raylib.SetTextureWrap(e.Gpu, wrap);
-    }
-
     public void Dispose()
     {
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.Gpu);

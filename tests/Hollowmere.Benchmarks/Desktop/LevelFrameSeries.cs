@@ -62,25 +62,7 @@ internal static class LevelFrameSeries
         new("pergroupmesh", (rt, on) => Drawer(rt).World.MixSmallMeshes = Drawer(rt).World.CullBackFacesOnCpu = !on),
         // Each frame presented as it ends, as before frames were presented by the next one.
         new("presentatend", (rt, on) => Drawer(rt).PresentLate = !on, SwitchEndsFrame: true),
-        new("lightmath", (rt, on) => Trial(rt, on, "TRIAL_LIGHTS")),
-        new("nofacing", (rt, on) => Trial(rt, on, "TRIAL_FACING")),
-        new("fogexp2", (rt, on) => Trial(rt, on, "TRIAL_FOG")),
-        new("nolight", (rt, on) => Trial(rt, on, "TRIAL_NOLIGHT")),
-        new("flat", (rt, on) => Trial(rt, on, "TRIAL_FLAT")),
-        new("order", (rt, on) => Trial(rt, on, "TRIAL_ORDER")),
-        new("nodir", (rt, on) => Trial(rt, on, "TRIAL_NODIR")),
-        new("nonorm", (rt, on) => Trial(rt, on, "TRIAL_NONORM")),
-        new("nopixel", (rt, on) => Trial(rt, on, "TRIAL_NOPIXEL")),
-        new("nocolor", (rt, on) => Trial(rt, on, "TRIAL_NOCOLOR")),
-        new("diet", (rt, on) => Trial(rt, on, "TRIAL_LIGHTS", "TRIAL_FACING", "TRIAL_FOG")),
-        new("clampwrap", (rt, on) => Drawer(rt).World.Textures.SetWrap(on ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat)),
     };
-
-    private static void Trial(EngineRuntime rt, bool on, params string[] defines)
-    {
-        Drawer(rt).Shaders.Trial = defines;
-        Drawer(rt).Shaders.TrialOn = on;
-    }
 
     private static readonly Dictionary<EngineRuntime, (int Lights, int Msaa, float Far, int GroundQueue)> Chosen = new();
     private static readonly Dictionary<EngineRuntime, LevelSceneryAsBefore> Old = new();
@@ -165,6 +147,7 @@ internal static class LevelFrameSeries
 
         // The fade from black and the first uploads pass before anything is timed.
         for (var i = 0; i < WarmupFrames; i++) host.RunFrame();
+        // A case that compiles programs on first use compiles them here, not in the first timed view.
         for (var i = 0; candidate.Name != "none" && i < 6; i++)
         {
             candidate.Set(rt, i % 2 == 0);

@@ -17,9 +17,7 @@ uniform mat4 matNormal;
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
-#ifndef TRIAL_NOCOLOR
 out vec4 fragColor;
-#endif
 
 #if defined(LIGHT_LAYOUT) && VERTEX_LIGHT_COUNT == 0
 #undef VERTEX_LIGHTS
@@ -70,9 +68,7 @@ void main()
     vec4 world = model * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
-#ifndef TRIAL_NOCOLOR
     fragColor = vertexColor;
-#endif
     fragNormal = normalize(normalMatrix * vertexNormal);
 #ifdef VERTEX_LIGHTS
     fragVertexLight = vertexLight(world.xyz, fragNormal);

@@ -4,9 +4,7 @@
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
-#ifndef TRIAL_NOCOLOR
 in vec4 fragColor;
-#endif
 #if !defined(LIGHT_LAYOUT) || VERTEX_LIGHT_COUNT > 0
 // The lights past the pixel light count, lit per vertex (zero when there are none).
 in vec3 fragVertexLight;
@@ -31,32 +29,19 @@ uniform vec3 ambientColor;
 uniform vec3 viewPosition;
 // rgb fog colour, a density (0 turns fog off)
 uniform vec4 fogColor;
-uniform vec4 lightCone[MAX_LIGHTS];
-uniform float fogScale;
 
 out vec4 finalColor;
 
 void main()
 {
-#ifndef TRIAL_ORDER
 #ifdef UNTEXTURED
     // A material without a texture samples the white one: leaving the fetch out draws the same.
-    vec4 base = colDiffuse;
+    vec4 base = colDiffuse * fragColor;
 #else
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
 #endif
-#ifndef TRIAL_NOCOLOR
-    base *= fragColor;
-#endif
-#endif
-#ifdef TRIAL_NONORM
-    vec3 n = fragNormal;
-#else
     vec3 n = normalize(fragNormal);
-#endif
-#ifndef TRIAL_FACING
     if (!gl_FrontFacing) n = -n;
-#endif
     vec3 lit = ambientColor;
 #ifdef LIGHT_LAYOUT
     // The variant for one light layout has its counts compiled in: the loops unroll and each light's
@@ -69,31 +54,8 @@ void main()
     int point = directional + lightKinds.y;
     int spot = point + lightKinds.z;
 #endif
-#ifndef TRIAL_NODIR
     for (int i = 0; i < directional; i++)
         lit += lightColor[i].rgb * max(dot(n, -lightDirection[i].xyz), 0.0);
-#endif
-#ifdef TRIAL_NOPIXEL
-#elif defined(TRIAL_LIGHTS)
-    for (int i = directional; i < point; i++)
-    {
-        vec3 d = lightPosition[i].xyz - fragPosition;
-        float dd = max(dot(d, d), 1e-8);
-        float inv = inversesqrt(dd);
-        float falloff = clamp(1.0 - dd * inv * lightPosition[i].w, 0.0, 1.0);
-        lit += lightColor[i].rgb * max(dot(n, d) * inv, 0.0) * falloff * falloff;
-    }
-    for (int i = point; i < spot; i++)
-    {
-        vec3 d = lightPosition[i].xyz - fragPosition;
-        float dd = max(dot(d, d), 1e-8);
-        float inv = inversesqrt(dd);
-        vec3 toLight = d * inv;
-        float falloff = clamp(1.0 - dd * inv * lightPosition[i].w, 0.0, 1.0);
-        float t = clamp(dot(-toLight, lightDirection[i].xyz) * lightCone[i].x + lightCone[i].y, 0.0, 1.0);
-        lit += lightColor[i].rgb * max(dot(n, toLight), 0.0) * falloff * falloff * (t * t * (3.0 - 2.0 * t));
-    }
-#else
     for (int i = directional; i < point; i++)
     {
         vec3 d = lightPosition[i].xyz - fragPosition;
@@ -111,38 +73,14 @@ void main()
         float cone = smoothstep(edge, mix(edge, 1.0, 0.15), dot(-toLight, lightDirection[i].xyz));
         lit += lightColor[i].rgb * max(dot(n, toLight), 0.0) * falloff * falloff * cone;
     }
-#endif
 #if !defined(LIGHT_LAYOUT) || VERTEX_LIGHT_COUNT > 0
     lit += fragVertexLight;
-#endif
-#ifdef TRIAL_ORDER
-#ifdef UNTEXTURED
-    // A material without a texture samples the white one: leaving the fetch out draws the same.
-    vec4 base = colDiffuse;
-#else
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-#endif
-#ifndef TRIAL_NOCOLOR
-    base *= fragColor;
-#endif
 #endif
     vec3 rgb = base.rgb * lit;
 #ifdef FOG
     // The fog variant is chosen when fog is on, so a frame without fog does not pay for it.
-#ifdef TRIAL_FOG
-    vec3 v = viewPosition - fragPosition;
-    rgb = mix(fogColor.rgb, rgb, exp2(dot(v, v) * fogScale));
-#else
     float depth = length(viewPosition - fragPosition) * fogColor.a;
     rgb = mix(fogColor.rgb, rgb, clamp(exp(-depth * depth), 0.0, 1.0));
 #endif
-#endif
-#ifdef TRIAL_NOLIGHT
-    rgb = base.rgb * ambientColor;
-#endif
-#ifdef TRIAL_FLAT
-    finalColor = colDiffuse;
-#else
     finalColor = vec4(rgb, base.a);
-#endif
 }
