@@ -8,7 +8,8 @@ namespace Hollowmere.Desktop.Rendering;
 /// The split phone-VR view: two eye cameras (half the viewer's eye separation to either side of the
 /// camera, the viewer's field of view) draw the world side by side into one render target in a single
 /// pass (each mesh submission draws both eyes, each in its half); the composed picture puts both halves
-/// on the screen through our lens-distortion pass.
+/// on the screen through our lens-distortion pass, which can also blend the full-view overlays over each
+/// eye (<see cref="LensOverlays"/>).
 /// </summary>
 internal sealed class StereoView : IDisposable
 {

@@ -1,3 +1,4 @@
+using Hollowmere.Desktop.Rendering;
 using Hollowmere.Desktop.Tools;
 using Hollowmere.Engine;
 
@@ -94,13 +95,21 @@ public sealed class LensOverlayTests
         Assert.True(differing <= 10, $"{differing} pixels differ between the overlays in the lens pass and in the eye scene");
     }
 
+    /// <summary>A layer drawn after the world's draws (as the F4 guides while shown); what it draws is not known.</summary>
+    private sealed class LateLayer : IWorldLayer
+    {
+        public void DrawWorld(in ViewPoint view) { }
+    }
+
     [WindowTheory]
-    [InlineData("red vignette", 25f)]
-    [InlineData("half-clear black", 0f)]
-    public void overlays_not_clear_under_the_ring_stay_in_the_eye_scene_and_the_ring_stays_white(string overlay, float ringYaw)
+    [InlineData("red vignette", 25f, false)]
+    [InlineData("half-clear black", 0f, false)]
+    [InlineData("red vignette", 0f, true)]
+    public void overlays_not_known_clear_under_what_follows_stay_in_the_eye_scene_and_the_ring_stays_white(string overlay, float ringYaw, bool lateLayer)
     {
         using var w = Open([overlay], ringYaw);
         var drawer = w.Host.Drawer!;
+        if (lateLayer) drawer.World.LateLayers.Add(new LateLayer());
         var asked = w.Shot();
         var askedCalls = drawer.Stats.DrawCalls;
 
