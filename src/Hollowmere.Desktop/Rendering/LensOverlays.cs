@@ -24,13 +24,12 @@ internal struct LensOverlays
         _ => throw new ArgumentOutOfRangeException(nameof(index)),
     };
 
-    /// <summary>Adds one over the ones before it; false (nothing added) when already full.</summary>
-    public bool TryAdd(Texture2D texture, Vector4 tint)
+    /// <summary>Adds one over the ones before it; throws when <see cref="ShaderLibrary.MaxLensOverlays"/> are there already.</summary>
+    public void Add(Texture2D texture, Vector4 tint)
     {
-        if (Count == ShaderLibrary.MaxLensOverlays) return false;
+        if (Count == ShaderLibrary.MaxLensOverlays) throw new InvalidOperationException($"The lens pass blends at most {ShaderLibrary.MaxLensOverlays} overlays.");
         if (Count == 0) first = (texture, tint);
         else second = (texture, tint);
         Count++;
-        return true;
     }
 }

@@ -36,13 +36,13 @@ internal sealed partial class WorldRenderer
             if ((left.CullingMask & (1 << item.Layer)) == 0) continue;
             if (item.Pass == DrawPass.Screen)
             {
-                if (!ReferenceEquals(item.Program, shaders.ScreenOverlay)) return default;
+                if (!ReferenceEquals(item.Program, shaders.ScreenOverlay) || overlays.Count == ShaderLibrary.MaxLensOverlays) return default;
                 var tint = item.Material.Colors.TryGetValue(item.Program.TintProperty, out var c) ? c : item.Program.DefaultTint;
                 var texture = item.Material.Textures.TryGetValue(MainTex, out var t) ? t : null;
                 var rgba = new Vector4(Norm(tint.R), Norm(tint.G), Norm(tint.B), Norm(tint.A));
                 foldTextures[overlays.Count] = texture;
                 foldAlphas[overlays.Count] = rgba.W;
-                if (!overlays.TryAdd(textures.Get(texture), rgba)) return default;
+                overlays.Add(textures.Get(texture), rgba);
                 continue;
             }
             // A draw before every overlay lies under them in the lens pass as in the eye scene.

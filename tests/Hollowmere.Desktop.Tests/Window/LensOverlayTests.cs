@@ -101,13 +101,15 @@ public sealed class LensOverlayTests
         public void DrawWorld(in ViewPoint view) { }
     }
 
+    // Overlays named one after the other, joined by "+".
     [WindowTheory]
     [InlineData("red vignette", 25f, false)]
     [InlineData("half-clear black", 0f, false)]
     [InlineData("red vignette", 0f, true)]
-    public void overlays_not_known_clear_under_what_follows_stay_in_the_eye_scene_and_the_ring_stays_white(string overlay, float ringYaw, bool lateLayer)
+    [InlineData("red vignette+green lopsided+red vignette", 0f, false)]
+    public void overlays_not_known_clear_under_what_follows_or_too_many_stay_in_the_eye_scene_and_the_ring_stays_white(string overlays, float ringYaw, bool lateLayer)
     {
-        using var w = Open([overlay], ringYaw);
+        using var w = Open(overlays.Split('+'), ringYaw);
         var drawer = w.Host.Drawer!;
         if (lateLayer) drawer.World.LateLayers.Add(new LateLayer());
         var asked = w.Shot();
