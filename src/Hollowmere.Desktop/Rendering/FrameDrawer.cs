@@ -32,7 +32,7 @@ internal sealed unsafe class FrameDrawer : IDisposable
         xr = XrSettings.Of(rt);
         Shaders = new ShaderLibrary(rt.Log);
         World = new WorldRenderer(rt, Shaders, Stats);
-        stereo = new StereoView(Shaders.Lens);
+        stereo = new StereoView(Shaders.Lens, Shaders);
         drawWorld = World.DrawWorld;
         Fonts = new FontLibrary(rt.Log);
         Ui = new UiRenderer(rt, Fonts, World.Textures, Text);
@@ -63,6 +63,13 @@ internal sealed unsafe class FrameDrawer : IDisposable
     /// the gaze ring drawn after them lands (off: into the multisampled buffer, as the world's other draws).
     /// </summary>
     public bool OverlaysAfterResolve { get; set; } = true;
+
+    /// <summary>
+    /// In the stereo view, the full-view overlays (fade, blood) that close the frame are blended in the lens
+    /// pass instead of over each eye, when every gaze ring drawn after them lands where they are clear (off:
+    /// in the eye scene, as the world's other draws).
+    /// </summary>
+    public bool OverlaysInLens { get; set; } = true;
 
     /// <summary>True when the last frame drew the stereo view.</summary>
     public bool DrewStereo { get; private set; }
@@ -116,6 +123,7 @@ internal sealed unsafe class FrameDrawer : IDisposable
         warnedTiny = false;
 
         Engine.Camera? camera;
+        var lensOverlays = default(LensOverlays);
         try
         {
             Ui.Prepare();
@@ -132,6 +140,7 @@ internal sealed unsafe class FrameDrawer : IDisposable
                         rt.Log.Info("This GL gives no user clip planes; the stereo view draws the world once per eye.");
                         toldTwoPass = true;
                     }
+                    if (OverlaysInLens) lensOverlays = PlanLensOverlays(camera, width, height);
                     stereo.RenderEyes(drawWorld, camera, xr.Viewer, width, height, StereoSinglePass && World.SinglePassStereoAvailable);
                     // The eyes go to the rasterisers now, while the last frame is presented.
                     Flush();
@@ -157,7 +166,7 @@ internal sealed unsafe class FrameDrawer : IDisposable
             {
                 PresentPending();
                 // The lens pass writes every pixel of the window (black outside the lenses): no clear first.
-                stereo.Compose(xr.Viewer, width, height);
+                stereo.Compose(xr.Viewer, width, height, lensOverlays);
             }
             else
             {
@@ -191,6 +200,16 @@ internal sealed unsafe class FrameDrawer : IDisposable
             PresentPending();
             EndFrame();
         }
+    }
+
+    // The overlays the lens pass blends this frame, left out of the eyes; none when it cannot blend them.
+    private LensOverlays PlanLensOverlays(Engine.Camera camera, int width, int height)
+    {
+        var (left, right) = StereoView.EyeViews(camera, xr.Viewer, width, height);
+        var overlays = World.PlanLensFold(left, right, Math.Max(1, width / 2), Math.Max(1, height));
+        if (stereo.CanBlend(overlays.Count)) return overlays;
+        World.CancelLensFold();
+        return default;
     }
 
     /// <summary>A frame that draws nothing new still presents the waiting one and ends as every frame does.</summary>

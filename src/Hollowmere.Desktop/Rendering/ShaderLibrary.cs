@@ -39,6 +39,39 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>The stereo view's lens-distortion pass.</summary>
     public Shader Lens { get; }
 
+    /// <summary>Most full-view overlays one lens pass blends over the eyes.</summary>
+    public const int MaxLensOverlays = 2;
+
+    // Index: overlay count. Compiled the first time a frame asks for that count; a failed compile is kept
+    // as failed, so it is reported once and not tried again each frame.
+    private readonly Shader?[] lensWithOverlays = new Shader?[MaxLensOverlays + 1];
+    private readonly bool[] lensWithOverlaysFailed = new bool[MaxLensOverlays + 1];
+
+    /// <summary>
+    /// The lens pass that also blends <paramref name="overlays"/> (1..<see cref="MaxLensOverlays"/>) full-view
+    /// overlays over each eye, compiled the first time it is asked for; false when that count has no such
+    /// program or it did not compile (reported once).
+    /// </summary>
+    public bool TryLensWithOverlays(int overlays, out Shader shader)
+    {
+        shader = default;
+        if (overlays < 1 || overlays > MaxLensOverlays || lensWithOverlaysFailed[overlays]) return false;
+        if (lensWithOverlays[overlays] is { } known)
+        {
+            shader = known;
+            return true;
+        }
+        var define = "OVERLAYS " + overlays;
+        var compiled = LoadChecked($"lens with {overlays} overlays", ShaderSource.Compose("lens.vs", define), ShaderSource.Compose("lens.fs", define));
+        if (compiled.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(compiled))
+        {
+            lensWithOverlaysFailed[overlays] = true;
+            return false;
+        }
+        lensWithOverlays[overlays] = shader = compiled;
+        return true;
+    }
+
     /// <summary>Every program once (instanced variants included), for per-frame uniforms.</summary>
     public ShaderProgram[] All { get; private set; } = Array.Empty<ShaderProgram>();
 
@@ -178,5 +211,10 @@ internal sealed class ShaderLibrary : IDisposable
         All = Array.Empty<ShaderProgram>();
         programs.Clear();
         Raylib.UnloadShader(Lens);
+        for (var i = 0; i < lensWithOverlays.Length; i++)
+        {
+            if (lensWithOverlays[i] is { } s) Raylib.UnloadShader(s);
+            lensWithOverlays[i] = null;
+        }
     }
 }

@@ -8,31 +8,74 @@ namespace Hollowmere.Desktop.Rendering;
 /// The split phone-VR view: two eye cameras (half the viewer's eye separation to either side of the
 /// camera, the viewer's field of view) draw the world side by side into one render target in a single
 /// pass (each mesh submission draws both eyes, each in its half); the composed picture puts both halves
-/// on the screen through our lens-distortion pass.
+/// on the screen through our lens-distortion pass, which can also blend the full-view overlays over each
+/// eye (<see cref="LensOverlays"/>).
 /// </summary>
 internal sealed class StereoView : IDisposable
 {
     /// <summary>Draws the world for the eyes given, culled against a view, into the current target.</summary>
     public delegate void EyeDrawer(in ViewPoint view, in EyeSetup eyes);
 
-    private readonly Shader lens;
-    private readonly int lensCenterLoc;
-    private readonly int distortionLoc;
-    private readonly int fitScaleLoc;
-    private readonly int eyeAspectLoc;
-    private readonly int eyeRangeLoc;
+    private readonly LensProgram lens;
+    // Index: overlay count; made the first time a frame blends that many.
+    private readonly LensProgram?[] lensWithOverlays = new LensProgram?[ShaderLibrary.MaxLensOverlays + 1];
+    private readonly ShaderLibrary? variants;
     private RenderTexture2D eyes;
     private int targetWidth;
     private int targetHeight;
 
-    public StereoView(Shader lens)
+    /// <summary>
+    /// A stereo view drawing its lens pass with <paramref name="lens"/>; with <paramref name="variants"/> it can
+    /// also blend full-view overlays in that pass (<see cref="CanBlend"/>).
+    /// </summary>
+    public StereoView(Shader lens, ShaderLibrary? variants = null)
     {
-        this.lens = lens;
-        lensCenterLoc = Raylib.GetShaderLocation(lens, "lensCenter");
-        distortionLoc = Raylib.GetShaderLocation(lens, "distortion");
-        fitScaleLoc = Raylib.GetShaderLocation(lens, "fitScale");
-        eyeAspectLoc = Raylib.GetShaderLocation(lens, "eyeAspect");
-        eyeRangeLoc = Raylib.GetShaderLocation(lens, "eyeRange");
+        this.lens = new LensProgram(lens, 0);
+        this.variants = variants;
+    }
+
+    /// <summary>One lens program and the places of its uniforms.</summary>
+    private sealed class LensProgram
+    {
+        public LensProgram(Shader shader, int overlays)
+        {
+            Shader = shader;
+            LensCenter = Raylib.GetShaderLocation(shader, "lensCenter");
+            Distortion = Raylib.GetShaderLocation(shader, "distortion");
+            FitScale = Raylib.GetShaderLocation(shader, "fitScale");
+            EyeAspect = Raylib.GetShaderLocation(shader, "eyeAspect");
+            EyeRange = Raylib.GetShaderLocation(shader, "eyeRange");
+            Tints = new int[overlays];
+            for (var i = 0; i < overlays; i++)
+            {
+                Tints[i] = Raylib.GetShaderLocation(shader, "overlayTint" + i);
+                // Texture unit 0 holds the eyes; the overlays take the units after it.
+                var sampler = Raylib.GetShaderLocation(shader, "overlay" + i);
+                if (sampler >= 0) Raylib.SetShaderValue(shader, sampler, 1 + i, ShaderUniformDataType.Int);
+            }
+        }
+
+        public Shader Shader { get; }
+        public int LensCenter { get; }
+        public int Distortion { get; }
+        public int FitScale { get; }
+        public int EyeAspect { get; }
+        public int EyeRange { get; }
+        public int[] Tints { get; }
+    }
+
+    /// <summary>
+    /// True when the lens pass can blend <paramref name="overlays"/> full-view overlays over the eyes (its
+    /// program for that count compiled, the first time it is asked for); 0 is always true.
+    /// </summary>
+    public bool CanBlend(int overlays)
+    {
+        if (overlays == 0) return true;
+        if (variants is null || overlays < 0 || overlays > ShaderLibrary.MaxLensOverlays) return false;
+        if (lensWithOverlays[overlays] is not null) return true;
+        if (!variants.TryLensWithOverlays(overlays, out var shader)) return false;
+        lensWithOverlays[overlays] = new LensProgram(shader, overlays);
+        return true;
     }
 
     /// <summary>The eyes' shared picture as last drawn, the left eye in the left half (stored bottom-up).</summary>
@@ -99,9 +142,15 @@ internal sealed class StereoView : IDisposable
         }
     }
 
-    /// <summary>Puts both eyes on the screen through the lens pass; the left eye fills the left half.</summary>
-    public void Compose(ViewerProfile viewer, int width, int height)
+    /// <summary>
+    /// Puts both eyes on the screen through the lens pass; the left eye fills the left half. The lens pass
+    /// blends <paramref name="overlays"/> over each eye (their count must be one <see cref="CanBlend"/> allows).
+    /// </summary>
+    public void Compose(ViewerProfile viewer, int width, int height, in LensOverlays overlays = default)
     {
+        if (!CanBlend(overlays.Count)) throw new InvalidOperationException($"The lens pass has no program blending {overlays.Count} overlays.");
+        var program = overlays.Count == 0 ? lens : lensWithOverlays[overlays.Count]!;
+        var shader = program.Shader;
         var half = width / 2f;
         var aspect = EyeAspect(width, height);
         var r = 0.5f * aspect;
@@ -109,24 +158,51 @@ internal sealed class StereoView : IDisposable
         var fit = 1f / (1f + viewer.DistortionK1 * r2 + viewer.DistortionK2 * r2 * r2);
         var tex = eyes.Texture;
         var shift = viewer.LensCenterOffset * 0.5f;
-        Raylib.BeginShaderMode(lens);
+        Raylib.BeginShaderMode(shader);
         // Every pixel of the window is written opaque: no blending, so the target is not read back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.SetShaderValue(lens, distortionLoc, new Vector2(viewer.DistortionK1, viewer.DistortionK2), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lens, fitScaleLoc, fit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lens, eyeAspectLoc, aspect, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lens, lensCenterLoc, new Vector2(0.5f + shift, 0.5f), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lens, eyeRangeLoc, new Vector2(0f, 0.5f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, program.Distortion, new Vector2(viewer.DistortionK1, viewer.DistortionK2), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, program.FitScale, fit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.EyeAspect, aspect, ShaderUniformDataType.Float);
+        BindOverlays(program, overlays);
+        Raylib.SetShaderValue(shader, program.LensCenter, new Vector2(0.5f + shift, 0.5f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, program.EyeRange, new Vector2(0f, 0.5f), ShaderUniformDataType.Vec2);
         // Render targets are stored bottom-up; a negative source height turns them upright.
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width / 2f, -tex.Height), new Rectangle(0, 0, half, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        Raylib.SetShaderValue(lens, lensCenterLoc, new Vector2(0.5f - shift, 0.5f), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lens, eyeRangeLoc, new Vector2(0.5f, 0.5f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, program.LensCenter, new Vector2(0.5f - shift, 0.5f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, program.EyeRange, new Vector2(0.5f, 0.5f), ShaderUniformDataType.Vec2);
         Raylib.DrawTexturePro(tex, new Rectangle(tex.Width / 2f, 0, tex.Width / 2f, -tex.Height), new Rectangle(half, 0, width - half, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        UnbindOverlays(overlays.Count);
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
+    }
+
+    // The overlays' textures on the units after the eyes' (Raylib's batch binds only unit 0 and the units it
+    // was asked for itself, so these stay bound through both eyes' draws).
+    private static void BindOverlays(LensProgram program, in LensOverlays overlays)
+    {
+        for (var i = 0; i < overlays.Count; i++)
+        {
+            var (texture, tint) = overlays[i];
+            Rlgl.ActiveTextureSlot(1 + i);
+            Rlgl.EnableTexture(texture.Id);
+            Raylib.SetShaderValue(program.Shader, program.Tints[i], tint, ShaderUniformDataType.Vec4);
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static void UnbindOverlays(int count)
+    {
+        if (count == 0) return;
+        for (var i = 0; i < count; i++)
+        {
+            Rlgl.ActiveTextureSlot(1 + i);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
     }
 
     private static float EyeAspect(int width, int height) => Math.Max(1, width / 2) / (float)Math.Max(1, height);

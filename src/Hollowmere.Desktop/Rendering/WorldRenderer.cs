@@ -9,7 +9,7 @@ namespace Hollowmere.Desktop.Rendering;
 /// frame's renderers and lights once, <c>DrawWorld</c> draws them from a view point, so the mono
 /// view, each stereo eye and any render-to-texture pass share one drawing function.
 /// </summary>
-internal sealed class WorldRenderer : IDisposable
+internal sealed partial class WorldRenderer : IDisposable
 {
     private const string MainTex = "_MainTex";
     private readonly EngineRuntime rt;
@@ -136,6 +136,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         frame++;
         splitFrom = int.MaxValue;
+        foldFrom = int.MaxValue;
         fogOn = rt.RenderSettings.Fog && rt.RenderSettings.FogDensity > 0f;
         items.Clear();
         submitter.BeginFrame();
@@ -367,6 +368,7 @@ internal sealed class WorldRenderer : IDisposable
             clip.Set(eyes.Count > 1);
             for (var i = firstBlended; i < items.Count; i++)
             {
+                if (i >= foldFrom && items[i].Pass == DrawPass.Screen) continue;
                 if (i >= splitFrom && items[i].Pass == DrawPass.Screen) DrawWithin(items[i], view, splitKeep, patches[0], splitWidth, splitHeight);
                 else Draw(items[i], view);
             }

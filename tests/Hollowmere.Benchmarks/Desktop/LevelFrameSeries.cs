@@ -55,6 +55,8 @@ internal static class LevelFrameSeries
         new("nomix", (rt, on) => Drawer(rt).World.MixSmallMeshes = !on),
         new("gpucull", (rt, on) => Drawer(rt).World.CullBackFacesOnCpu = !on),
         new("overlaysinbuffer", (rt, on) => Drawer(rt).OverlaysAfterResolve = !on),
+        // The phone-VR view's full-view overlays blended over each eye in the eye scene, as before the lens pass took them.
+        new("overlaysineyes", (rt, on) => Drawer(rt).OverlaysInLens = !on),
         new("gpumipmaps", (rt, on) => Drawer(rt).Fonts.GpuMipmaps = on),
         new("noground", (rt, on) => rt.World.Objects.First(o => o.Name == "Ground").SetActive(!on)),
         // Every cell's thin pieces drawn at any distance, as before the far cells left them out.

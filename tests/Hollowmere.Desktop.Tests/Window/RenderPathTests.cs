@@ -366,36 +366,7 @@ public sealed class RenderPathTests
         overlay.Transform.SetParent(camera, false);
         overlay.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Quad("Overlay quad");
         overlay.AddComponent<MeshRenderer>().Material = new Engine.Material(ShaderNames.ScreenOverlay) { Color = new Engine.Color(1f, 0f, 0f, 0.5f) };
-        var ring = new GameObject("Ring");
-        ring.Transform.SetParent(camera, false);
-        ring.AddComponent<MeshFilter>().Mesh = Ring();
-        var r = ring.AddComponent<MeshRenderer>();
-        r.SortingOrder = 1;
-        r.Material = new Engine.Material(ShaderNames.Reticle) { Color = Engine.Color.White };
-        r.Material.SetFloat("_DistanceInMeters", 2f);
-        r.Material.SetFloat("_InnerDiameter", 0.2f);
-        r.Material.SetFloat("_OuterDiameter", 0.3f);
-    }
-
-    // The gaze ring's mesh: unit-circle directions, z 0 on the inner and 1 on the outer circle.
-    private static Engine.Mesh Ring()
-    {
-        const int steps = 24;
-        var v = new Vector3[2 * (steps + 1)];
-        var t = new int[6 * steps];
-        for (var k = 0; k <= steps; k++)
-        {
-            var a = k / (float)steps * 2f * MathF.PI;
-            v[2 * k] = new Vector3(MathF.Sin(a), MathF.Cos(a), 0);
-            v[2 * k + 1] = new Vector3(MathF.Sin(a), MathF.Cos(a), 1);
-            if (k == steps) break;
-            var i = 2 * k;
-            t[6 * k] = i + 1; t[6 * k + 1] = i; t[6 * k + 2] = i + 2;
-            t[6 * k + 3] = i + 1; t[6 * k + 4] = i + 2; t[6 * k + 5] = i + 3;
-        }
-        var mesh = new Engine.Mesh("Ring") { Vertices = v };
-        mesh.Triangles = t;
-        return mesh;
+        GazeRing.Add(camera);
     }
 
     [WindowFact]
