@@ -175,7 +175,7 @@ internal static class ChasePhaseProbe
 
         private void Record(int phase, int slot)
         {
-            faults[phase, slot] = ThreadUsage.Now().MinorFaults;
+            faults[phase, slot] = ThreadUsage.MinorFaults();
             bytes[phase, slot] = GC.GetAllocatedBytesForCurrentThread();
             at[phase, slot] = Stopwatch.GetTimestamp();
             seen[phase] = true;

@@ -45,6 +45,9 @@ internal static class ThreadUsage
         return new Reading(cpu.Seconds * 1_000_000_000 + cpu.Nanoseconds, usage.Involuntary, usage.Voluntary, usage.MinorFaults);
     }
 
+    /// <summary>The calling thread's minor faults so far, alone (one call, for readings many times a frame); 0 where not <see cref="Available"/>.</summary>
+    public static long MinorFaults() => Available && getrusage(RusageThread, out var usage) == 0 ? usage.MinorFaults : 0;
+
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec
     {
