@@ -273,6 +273,8 @@ internal sealed class NavMeshData
         var cx = column % Width;
         var cz = column / Width;
         var neighbours = Neighbours;
+        // The search's short offsets when there are: a path is smoothed over the rows its search just read.
+        var offsets = NeighbourOffsets;
         for (var i = 1; i <= steps; i++)
         {
             var t = (float)i / steps;
@@ -281,9 +283,13 @@ internal sealed class NavMeshData
             if (x == cx && z == cz) continue;
             var dx = x - cx;
             var dz = z - cz;
-            var next = x < 0 || z < 0 || x >= Width || z >= Depth || dx < -1 || dx > 1 || dz < -1 || dz > 1
-                ? -1
-                : neighbours[current * 8 + DirectionOf[(dz + 1) * 3 + dx + 1]];
+            var next = -1;
+            if (x >= 0 && z >= 0 && x < Width && z < Depth && dx >= -1 && dx <= 1 && dz >= -1 && dz <= 1)
+            {
+                var at = current * 8 + DirectionOf[(dz + 1) * 3 + dx + 1];
+                if (offsets is null) next = neighbours[at];
+                else if (offsets[at] != 0) next = current + offsets[at];
+            }
             if (next < 0)
             {
                 SightSteps += i;

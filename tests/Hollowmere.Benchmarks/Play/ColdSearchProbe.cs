@@ -10,8 +10,9 @@ namespace Hollowmere.Benchmarks.Play;
 /// `cold-search [--rounds N]`: the agents' path search over cold memory, as in the chase's first physics step,
 /// against the search as first written (<see cref="ReferencePathfinder"/>), interleaved in one process. Each
 /// sample writes 64 MB first, so the mesh and the search state have left the caches, then spends 700 node
-/// expansions on searches from far points of the 100×100 level to its middle, which is what the chase's first
-/// step spends on them. Both expand the same nodes; prints median, p10 and p90 of each.
+/// expansions on searches from far points of the 100×100 level to its middle, smoothing each one that ends,
+/// which is what the chase's first step spends on them. Both expand the same nodes and walk the same cells;
+/// prints median, p10 and p90 of each.
 /// </summary>
 internal static class ColdSearchProbe
 {
@@ -29,6 +30,8 @@ internal static class ColdSearchProbe
         var engine = new NavMeshPathfinder(mesh, NavigationSystem.AgentSearchWeight);
         var reference = new ReferencePathfinder(mesh, NavigationSystem.AgentSearchWeight);
         var goal = mesh.Nearest(Vector3.Zero, 4f);
+        var goalPoint = mesh.NodePosition(goal);
+        var path = new NavMeshPath();
         var random = new Random(5);
         var starts = new List<int>();
         while (starts.Count < 100)
@@ -50,8 +53,18 @@ internal static class ColdSearchProbe
                 var left = Expansions;
                 for (var s = round % starts.Count; left > 0 && s < starts.Count; s++)
                 {
-                    if (side == 0) { engine.Begin(starts[s], goal); left -= engine.Continue(left); }
-                    else { reference.Begin(starts[s], goal); left -= reference.Continue(left); }
+                    if (side == 0)
+                    {
+                        engine.Begin(starts[s], goal);
+                        left -= engine.Continue(left);
+                        if (!engine.Running) engine.Finish(mesh.NodePosition(starts[s]), goalPoint, path);
+                    }
+                    else
+                    {
+                        reference.Begin(starts[s], goal);
+                        left -= reference.Continue(left);
+                        if (!reference.Running) reference.Finish(mesh.NodePosition(starts[s]), goalPoint, path);
+                    }
                 }
                 times[side].Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
                 expanded[side] += Expansions - left;
@@ -60,7 +73,7 @@ internal static class ColdSearchProbe
         foreach (var (side, name) in new[] { (0, "engine's search"), (1, "search as first written") })
         {
             var sorted = times[side].Order().ToArray();
-            Console.WriteLine($"// {name}: {Expansions} expansions over cold memory, {rounds} samples: median {sorted[rounds / 2]:0.000} ms, " +
+            Console.WriteLine($"// {name}: {Expansions} expansions and their smoothing over cold memory, {rounds} samples: median {sorted[rounds / 2]:0.000} ms, " +
                 $"p10 {sorted[rounds / 10]:0.000} ms, p90 {sorted[rounds * 9 / 10]:0.000} ms; {expanded[side]} nodes expanded in all");
         }
         Console.WriteLine($"// Load average after: {ChaseBenchmarks.LoadAverage()}");

@@ -4,8 +4,8 @@ namespace Hollowmere.Engine.Tests.Navigation;
 
 /// <summary>
 /// The agents' search as it was first written, kept as the measure of the engine's: A* reading the mesh's own
-/// neighbour and link tables for every node it expands. The engine's search must expand the same nodes and
-/// give the same paths.
+/// neighbour and link tables for every node it expands, and its smoothing's straight-line walk over the same
+/// tables. The engine's search must expand the same nodes, walk the same cells and give the same paths.
 /// </summary>
 internal sealed class ReferencePathfinder
 {
@@ -191,11 +191,11 @@ internal sealed class ReferencePathfinder
     public int Finish(Vector3 startPoint, Vector3 goalPoint, NavMeshPath path)
     {
         path.Clear();
-        var sight = mesh.SightSteps;
+        var sight = sightSteps;
         Trace(searchStart, best);
         Smooth(startPoint, reached ? goalPoint : mesh.NodePosition(best), path);
         path.Status = reached ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
-        return raw.Count / 4 + NavMeshData.SightWork(mesh.SightSteps - sight);
+        return raw.Count / 4 + NavMeshData.SightWork(sightSteps - sight);
     }
 
     /// <summary>Length of the shortest 8-way grid walk over a ground offset, in units.</summary>
@@ -228,6 +228,51 @@ internal sealed class ReferencePathfinder
         rawLinks.Reverse();
     }
 
+    private bool LineOfSight(int from, Vector3 to, out int endNode)
+    {
+        endNode = from;
+        var start = mesh.NodePosition(from);
+        var target = mesh.ColumnAt(to.X, to.Z);
+        if (target < 0) return false;
+        var delta = new Vector2(to.X - start.X, to.Z - start.Z);
+        var length = delta.Length();
+        var steps = (int)MathF.Ceiling(length / (mesh.Cell * 0.45f));
+        var current = from;
+        // The cell walked is tracked by its grid coordinates (ColumnAt and StepTo without their divisions and loop).
+        var column = mesh.NodeColumn[from];
+        var cx = column % mesh.Width;
+        var cz = column / mesh.Width;
+        var neighbours = mesh.Neighbours;
+        for (var i = 1; i <= steps; i++)
+        {
+            var t = (float)i / steps;
+            var x = (int)MathF.Floor((start.X + delta.X * t - mesh.Origin.X) / mesh.Cell);
+            var z = (int)MathF.Floor((start.Z + delta.Y * t - mesh.Origin.Y) / mesh.Cell);
+            if (x == cx && z == cz) continue;
+            var dx = x - cx;
+            var dz = z - cz;
+            var next = x < 0 || z < 0 || x >= mesh.Width || z >= mesh.Depth || dx < -1 || dx > 1 || dz < -1 || dz > 1
+                ? -1
+                : neighbours[current * 8 + DirectionOf[(dz + 1) * 3 + dx + 1]];
+            if (next < 0)
+            {
+                sightSteps += i;
+                return false;
+            }
+            current = next;
+            cx = x;
+            cz = z;
+        }
+        sightSteps += steps;
+        endNode = current;
+        return mesh.NodeColumn[current] == target;
+    }
+
+    /// <summary>The direction (index into <see cref="Dx"/>, <see cref="Dz"/>) of each offset (dz + 1) * 3 + dx + 1; the centre is never asked.</summary>
+    private static ReadOnlySpan<byte> DirectionOf => [7, 3, 5, 1, 0, 0, 6, 2, 4];
+
+    private long sightSteps;
+
     /// <summary>raw[i] is reached from raw[i-1] by rawLinks[i] (or by ground when -1).</summary>
     private void Smooth(Vector3 startPoint, Vector3 endPoint, NavMeshPath path)
     {
@@ -243,20 +288,20 @@ internal sealed class ReferencePathfinder
             var a = anchor;
             while (a < runEnd)
             {
-                if (mesh.LineOfSight(raw[a], runTarget, out _)) { a = runEnd; break; }
+                if (LineOfSight(raw[a], runTarget, out _)) { a = runEnd; break; }
                 // The farthest raw node in sight of raw[a]: gallop out, then halve the gap. Sight along a
                 // path is close to monotone, and any node found in sight is a valid corner.
                 var seen = a + 1;
                 var hidden = runEnd;
                 for (var step = 1; seen + step < hidden; step *= 2)
                 {
-                    if (!mesh.LineOfSight(raw[a], mesh.NodePosition(raw[seen + step]), out _)) { hidden = seen + step; break; }
+                    if (!LineOfSight(raw[a], mesh.NodePosition(raw[seen + step]), out _)) { hidden = seen + step; break; }
                     seen += step;
                 }
                 while (hidden - seen > 1)
                 {
                     var mid = (seen + hidden) / 2;
-                    if (mesh.LineOfSight(raw[a], mesh.NodePosition(raw[mid]), out _)) seen = mid;
+                    if (LineOfSight(raw[a], mesh.NodePosition(raw[mid]), out _)) seen = mid;
                     else hidden = mid;
                 }
                 path.Add(mesh.NodePosition(raw[seen]), raw[seen], -1);
