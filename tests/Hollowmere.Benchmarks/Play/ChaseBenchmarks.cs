@@ -51,6 +51,7 @@ public class ChaseBenchmarks
     private ChaseHazards? hazards;
     private (Vector3 Player, List<Vector3> Points)? places;
     private readonly List<Vector3> walk = new();
+    private readonly SameWorkFrames alike = new(SlowFrame);
 
     /// <summary>Whether the chase the benchmark runs on carries the pickups, trap zones and thrown objects.</summary>
     [Params(false, true)]
@@ -70,6 +71,7 @@ public class ChaseBenchmarks
             }
         }
         Console.WriteLine($"// Load average after the probes: {LoadAverage()}");
+        ReportAlike();
         rt.Shutdown();
         Build(Hazards);
     }
@@ -80,6 +82,7 @@ public class ChaseBenchmarks
         var bench = new ChaseBenchmarks();
         bench.FirstChases();
         Console.WriteLine($"// Load average after the probes: {LoadAverage()}");
+        bench.ReportAlike();
         bench.rt.Shutdown();
     }
 
@@ -243,7 +246,13 @@ public class ChaseBenchmarks
             $"placed {placed?.Placed}, visible {placed?.Visible}, killed {PlayStatistics.ZombiesKilled}, player at {player.Transform.Position}" +
             (hazards is null ? "" : "; " + hazards.Summary()));
         foreach (var line in usage.Report(SlowFrame)) Console.WriteLine($"//   {which}: {line}");
+        alike.Add(hazards is null ? "plain" : "hazard", which, usage);
         events?.Report(starts, ends, 5);
+    }
+
+    private void ReportAlike()
+    {
+        foreach (var line in alike.Report()) Console.WriteLine($"// Slow frames against the same work: {line}");
     }
 
     private static IEnumerable<float> Steps(Action build)

@@ -10,7 +10,7 @@ namespace Hollowmere.Benchmarks.Play;
 /// frame divides into: the systems' BeginFrame, pending starts and FixedUpdate hooks (the zombies' decisions),
 /// each system's FixedStep (physics, with Jitter's own stage timings), pending starts, Update hooks and timed
 /// sequences, each system's FrameUpdate (animation, navigation, ...), LateUpdate and the scene's end of frame,
-/// and the EndFrame phase. Prints frames 0–2 (frame 2 is the chase's first physics step) and every frame over 1.5 ms of each
+/// and the EndFrame phase. Prints frames 0–2 (frame 2 is the chase's first physics step), every allocating frame and every frame over 1.5 ms of each
 /// chase, and each phase's mean over the chase, for chases built as the benchmark builds them (plain and with
 /// the hazards, alternately), after the game's own preparation.
 /// Beside each stepping frame's row, the main thread's minor page faults (first touches of fresh memory) and
@@ -81,7 +81,7 @@ internal static class ChasePhaseProbe
         Console.WriteLine($"// {which}: ms per phase ({string.Join(", ", names)}); Jitter stages in brackets");
         for (var i = 0; i < table.Length; i++)
         {
-            if (i > 2 && table[i][0] <= SlowFrame) continue;
+            if (i > 2 && table[i][0] <= SlowFrame && !navs[i].Contains("<bytes:")) continue;
             Console.WriteLine($"//   frame {i}: {Row(names, table[i])}{Stages(jitter[i])}{navs[i]}");
         }
         var mean = new double[names.Length];

@@ -77,7 +77,8 @@ internal static class ThreadUsage
 /// <summary>
 /// Per-frame wall time beside the thread's own usage, kept in arrays made before the probe; names each frame
 /// over a limit as preempted (involuntarily switched out, its own CPU time within the limit), own work (its
-/// CPU time over the limit) or other (neither: a wait of its own, or time the thread was not charged).
+/// CPU time over the limit) or other (neither: a wait of its own, or, with no switch at all, time the thread was
+/// not charged for: the kernel here leaves out of a thread's CPU time what the virtual machine's host stole).
 /// </summary>
 internal sealed class FrameUsage(int frames)
 {
@@ -91,6 +92,11 @@ internal sealed class FrameUsage(int frames)
     }
 
     public double CpuMilliseconds(int frame) => used[frame].CpuNanoseconds / 1e6;
+
+    public double Wall(int frame) => wall[frame];
+
+    /// <summary>The frames whose wall time is over <paramref name="limit"/> ms.</summary>
+    public IEnumerable<int> Over(double limit) => Enumerable.Range(0, wall.Length).Where(i => wall[i] > limit);
 
     /// <summary>What a frame's time was: "within" the limit, "preempted", "own work" or "other".</summary>
     public string Cause(int frame, double limit) =>
@@ -112,7 +118,7 @@ internal sealed class FrameUsage(int frames)
             yield return "own CPU time and switches: the split is not available on this system";
             yield break;
         }
-        var slow = Enumerable.Range(0, wall.Length).Where(i => wall[i] > limit).ToList();
+        var slow = Over(limit).ToList();
         var byCause = slow.GroupBy(i => Cause(i, limit)).ToDictionary(g => g.Key, g => g.Count());
         int Count(string cause) => byCause.TryGetValue(cause, out var n) ? n : 0;
         yield return $"frames over {limit} ms: {slow.Count} ({Count("preempted")} preempted, {Count("own work")} own work, {Count("other")} other); " +
