@@ -26,9 +26,11 @@ internal sealed class SameWorkFrames(double limit)
             if (list.Count < 2) continue;
             var slow = list.SelectMany(c => c.Usage.Over(limit).Select(i => (c.Which, c.Usage, Frame: i))).ToList();
             var fastest = new Func<int, double>(i => list.Min(c => c.Usage.CpuMilliseconds(i)));
-            var machine = slow.Count(s => fastest(s.Frame) <= limit);
-            yield return $"{kind} chases ({list.Count} alike): {slow.Count} frames over {limit} ms, {machine} of them took at most {limit} ms of CPU " +
-                $"in another chase of the same work (slowed by the machine), {slow.Count - machine} over it in every one (our work)";
+            var heavy = slow.Where(s => s.Usage.CpuMilliseconds(s.Frame) > limit).ToList();
+            var slowed = heavy.Count(s => fastest(s.Frame) <= limit);
+            yield return $"{kind} chases ({list.Count} alike): {slow.Count} frames over {limit} ms, {slow.Count - heavy.Count} of them with at most {limit} ms of own CPU " +
+                $"(switched out or not charged); of the {heavy.Count} with more, {slowed} took at most {limit} ms of CPU in another chase of the same work " +
+                $"(the work slowed by the machine, or in a first chase its first use) and {heavy.Count - slowed} over it in every one (our work)";
             foreach (var s in slow.OrderByDescending(s => s.Usage.Wall(s.Frame)).Take(listed).OrderBy(s => s.Frame))
                 yield return $"  {s.Which}, frame {s.Frame}: wall {s.Usage.Wall(s.Frame):0.000} ms, own CPU {s.Usage.CpuMilliseconds(s.Frame):0.000} ms; " +
                     $"the same frame's CPU in the {list.Count} chases {string.Join(" · ", list.Select(c => c.Usage.CpuMilliseconds(s.Frame).ToString("0.000")))} ms";
