@@ -34,6 +34,8 @@ if (args.Length > 0 && args[0] == "nav-planning")
     return 0;
 }
 // `chase-phases [--chases N] [--frames N]` splits the chase's frames by phase of the engine's frame (see ChasePhaseProbe).
+// `cold-search [--rounds N]`: the agents' search over cold memory against the search as first written (see ColdSearchProbe).
+if (args.Length > 0 && args[0] == "cold-search") return Hollowmere.Benchmarks.Play.ColdSearchProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "chase-phases") return Hollowmere.Benchmarks.Play.ChasePhaseProbe.Run(args[1..]);
 // `chase-start` prints the first chase of a process and a second one alone (see ChaseBenchmarks).
 if (args.Length > 0 && args[0] == "chase-start")

@@ -30,8 +30,10 @@ internal sealed class NavMeshData
         NodeY = nodeY;
         NodeColumn = nodeColumn;
         Neighbours = neighbours;
+        NeighbourOffsets = Offsets(neighbours);
         linkHead = new int[nodeY.Length];
         Array.Fill(linkHead, -1);
+        LinkedNodes = new ulong[(nodeY.Length + 63) / 64];
         NodeX = new float[nodeY.Length];
         NodeZ = new float[nodeY.Length];
         for (var n = 0; n < nodeY.Length; n++)
@@ -68,6 +70,26 @@ internal sealed class NavMeshData
     /// <summary>node * 8 + direction → neighbouring node, or -1.</summary>
     public int[] Neighbours { get; }
 
+    /// <summary>
+    /// <see cref="Neighbours"/> as 16-bit offsets from the node's own index (0: none), for the search; null when
+    /// some neighbour lies farther in the node order than 16 bits reach.
+    /// </summary>
+    public short[]? NeighbourOffsets { get; }
+
+    private static short[]? Offsets(int[] neighbours)
+    {
+        var offsets = new short[neighbours.Length];
+        for (var i = 0; i < neighbours.Length; i++)
+        {
+            var m = neighbours[i];
+            if (m < 0) continue;
+            var offset = m - i / 8;
+            if (offset is < short.MinValue or > short.MaxValue) return null;
+            offsets[i] = (short)offset;
+        }
+        return offsets;
+    }
+
     public int NodeCount => NodeY.Length;
 
     /// <summary>Cells walked by <see cref="LineOfSight"/> so far: the navigation budget charges them.</summary>
@@ -82,6 +104,9 @@ internal sealed class NavMeshData
 
     public int FirstLink(int node) => linkHead[node];
 
+    /// <summary>Bit n % 64 of word n / 64 is set when node n starts a link.</summary>
+    public ulong[] LinkedNodes { get; }
+
     public int NextLink(int link) => linkNext[link];
 
     public ref readonly NavLink Link(int index) => ref links[index];
@@ -91,10 +116,13 @@ internal sealed class NavMeshData
         links = list.ToArray();
         linkNext = new int[links.Length];
         Array.Fill(linkHead, -1);
+        Array.Clear(LinkedNodes);
         for (var i = links.Length - 1; i >= 0; i--)
         {
-            linkNext[i] = linkHead[links[i].From];
-            linkHead[links[i].From] = i;
+            var from = links[i].From;
+            linkNext[i] = linkHead[from];
+            linkHead[from] = i;
+            LinkedNodes[from >> 6] |= 1UL << from;
         }
         Label();
         nearestValid = false;
@@ -245,6 +273,8 @@ internal sealed class NavMeshData
         var cx = column % Width;
         var cz = column / Width;
         var neighbours = Neighbours;
+        // The search's short offsets when there are: a path is smoothed over the rows its search just read.
+        var offsets = NeighbourOffsets;
         for (var i = 1; i <= steps; i++)
         {
             var t = (float)i / steps;
@@ -253,9 +283,13 @@ internal sealed class NavMeshData
             if (x == cx && z == cz) continue;
             var dx = x - cx;
             var dz = z - cz;
-            var next = x < 0 || z < 0 || x >= Width || z >= Depth || dx < -1 || dx > 1 || dz < -1 || dz > 1
-                ? -1
-                : neighbours[current * 8 + DirectionOf[(dz + 1) * 3 + dx + 1]];
+            var next = -1;
+            if (x >= 0 && z >= 0 && x < Width && z < Depth && dx >= -1 && dx <= 1 && dz >= -1 && dz <= 1)
+            {
+                var at = current * 8 + DirectionOf[(dz + 1) * 3 + dx + 1];
+                if (offsets is null) next = neighbours[at];
+                else if (offsets[at] != 0) next = current + offsets[at];
+            }
             if (next < 0)
             {
                 SightSteps += i;

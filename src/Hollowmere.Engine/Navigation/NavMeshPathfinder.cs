@@ -117,6 +117,9 @@ internal sealed class NavMeshPathfinder
         var closed = seen + 1;
         var nodes = state;
         var neighbours = mesh.Neighbours;
+        // A quarter of the neighbour table's lines and a 32nd of the link table's: over cold memory a search pays per line.
+        var offsets = mesh.NeighbourOffsets;
+        var linked = mesh.LinkedNodes;
         var goal = searchGoal;
         var gx = nodes[goal].X;
         var gz = nodes[goal].Z;
@@ -135,7 +138,8 @@ internal sealed class NavMeshPathfinder
             if (heapCount > 0)
             {
                 var ahead = heap[0].Node;
-                Volatile.Read(ref neighbours[ahead * 8]);
+                if (offsets is not null) Volatile.Read(ref offsets[ahead * 8]);
+                else Volatile.Read(ref neighbours[ahead * 8]);
                 Volatile.Read(ref nodes[ahead].Stamp);
             }
             ref var s = ref nodes[n];
@@ -154,8 +158,18 @@ internal sealed class NavMeshPathfinder
             var row = n * 8;
             for (var d = 0; d < 8; d++)
             {
-                var m = neighbours[row + d];
-                if (m < 0) continue;
+                int m;
+                if (offsets is not null)
+                {
+                    var offset = offsets[row + d];
+                    if (offset == 0) continue;
+                    m = n + offset;
+                }
+                else
+                {
+                    m = neighbours[row + d];
+                    if (m < 0) continue;
+                }
                 ref var t = ref nodes[m];
                 if (t.Stamp == closed) continue;
                 var cost = g + (d < 4 ? straight : diagonal);
@@ -165,6 +179,7 @@ internal sealed class NavMeshPathfinder
                 t.Parent = n;
                 Push(m, cost + w * Octile(t.X - gx, t.Z - gz));
             }
+            if ((linked[n >> 6] & (1UL << n)) == 0) continue;
             for (var l = mesh.FirstLink(n); l >= 0; l = mesh.NextLink(l))
             {
                 ref readonly var link = ref mesh.Link(l);

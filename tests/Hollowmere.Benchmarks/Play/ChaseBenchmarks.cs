@@ -22,7 +22,8 @@ namespace Hollowmere.Benchmarks.Play;
 /// screen does before the play scene is built.
 /// Setup also measures the first <see cref="ProbeFrames"/> frames from the chase's start (the frame the points
 /// place their zombies) and prints p50, p99, worst (and which frame), the bytes allocated per frame after warm-up
-/// and the collections in the probe, twice: for
+/// and the collections in the probe, and each frame over 2 ms (and the worst) with the main thread's own CPU time,
+/// context switches and minor faults, named preempted or own work (<see cref="FrameUsage"/>), twice: for
 /// the first chase in the process (its code still being compiled and tiered up as it runs) and for a second
 /// chase built afresh in a new runtime, from its start again, whose code the first one warmed.
 /// Then, in the same process, <see cref="Rounds"/> rounds of two more chases built afresh: one plain and one
@@ -38,6 +39,7 @@ public class ChaseBenchmarks
     private const int WarmUpFrames = 1000;
     private const double FrameDelta = 0.01;
     private const int Rounds = 3;
+    private const double SlowFrame = 2.0;
 
     private EngineRuntime rt = null!;
 
@@ -49,6 +51,7 @@ public class ChaseBenchmarks
     private ChaseHazards? hazards;
     private (Vector3 Player, List<Vector3> Points)? places;
     private readonly List<Vector3> walk = new();
+    private readonly SameWorkFrames alike = new(SlowFrame);
 
     /// <summary>Whether the chase the benchmark runs on carries the pickups, trap zones and thrown objects.</summary>
     [Params(false, true)]
@@ -68,6 +71,7 @@ public class ChaseBenchmarks
             }
         }
         Console.WriteLine($"// Load average after the probes: {LoadAverage()}");
+        ReportAlike();
         rt.Shutdown();
         Build(Hazards);
     }
@@ -78,6 +82,7 @@ public class ChaseBenchmarks
         var bench = new ChaseBenchmarks();
         bench.FirstChases();
         Console.WriteLine($"// Load average after the probes: {LoadAverage()}");
+        bench.ReportAlike();
         bench.rt.Shutdown();
     }
 
@@ -208,13 +213,17 @@ public class ChaseBenchmarks
         var collections = GC.CollectionCount(0);
         var agents = rt.World.FindObjectsOfType<NavMeshAgent>();
         var withPath = new List<string>();
+        var usage = new FrameUsage(ProbeFrames);
+        ThreadUsage.Now(); // its first call's binding, before the first frame's reading
         for (var i = 0; i < ProbeFrames; i++)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             if (events is not null) starts[i] = DateTime.UtcNow;
+            var before = ThreadUsage.Now();
             var t = Stopwatch.GetTimestamp();
             Frame();
             ticks[i] = Stopwatch.GetTimestamp() - t;
+            usage.Record(i, ticks[i] * 1000.0 / Stopwatch.Frequency, ThreadUsage.Now() - before);
             if (events is not null) ends[i] = DateTime.UtcNow;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             AfterFrame(i);
@@ -236,7 +245,14 @@ public class ChaseBenchmarks
             $"{collections} gen-0 collections; zombies walking with a path after 10 · 25 · 50 · 100 · 200 frames {string.Join(" · ", withPath)}; " +
             $"placed {placed?.Placed}, visible {placed?.Visible}, killed {PlayStatistics.ZombiesKilled}, player at {player.Transform.Position}" +
             (hazards is null ? "" : "; " + hazards.Summary()));
+        foreach (var line in usage.Report(SlowFrame)) Console.WriteLine($"//   {which}: {line}");
+        alike.Add(hazards is null ? "plain" : "hazard", which, usage);
         events?.Report(starts, ends, 5);
+    }
+
+    private void ReportAlike()
+    {
+        foreach (var line in alike.Report()) Console.WriteLine($"// Slow frames against the same work: {line}");
     }
 
     private static IEnumerable<float> Steps(Action build)

@@ -10,11 +10,12 @@ namespace Hollowmere.Benchmarks.Play;
 /// frame divides into: the systems' BeginFrame, pending starts and FixedUpdate hooks (the zombies' decisions),
 /// each system's FixedStep (physics, with Jitter's own stage timings), pending starts, Update hooks and timed
 /// sequences, each system's FrameUpdate (animation, navigation, ...), LateUpdate and the scene's end of frame,
-/// and the EndFrame phase. Prints frames 0–2 (frame 2 is the chase's first physics step) and every frame over 1.5 ms of each
+/// and the EndFrame phase. Prints frames 0–2 (frame 2 is the chase's first physics step), every allocating frame and every frame over 1.5 ms of each
 /// chase, and each phase's mean over the chase, for chases built as the benchmark builds them (plain and with
 /// the hazards, alternately), after the game's own preparation.
 /// Beside each stepping frame's row, the main thread's minor page faults (first touches of fresh memory) and
-/// allocated bytes by phase, when any.
+/// allocated bytes by phase, when any, and the frame's wall time beside the thread's own CPU time and switches
+/// (<see cref="FrameUsage"/>); after each chase, its frames over 2 ms by cause.
 /// </summary>
 internal static class ChasePhaseProbe
 {
@@ -37,25 +38,31 @@ internal static class ChasePhaseProbe
             var navs = new string[frames];
             long work100 = 0, expanded100 = 0, searches100 = 0;
             var jitter = new double[frames][];
+            var usage = new FrameUsage(frames);
+            ThreadUsage.Now();
             for (var i = 0; i < frames; i++)
             {
                 var work = nav.WorkSpent;
                 var expanded = nav.NodesExpanded;
                 var searches = nav.PathSearches;
+                var before = ThreadUsage.Now();
                 var t = Stopwatch.GetTimestamp();
                 bench.Frame();
                 var total = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                usage.Record(i, total, ThreadUsage.Now() - before);
                 bench.AfterFrame(i);
                 var faultRow = marks.FaultRow();
                 var byteRow = marks.ByteRow();
                 jitter[i] = marks.StepThisFrame ? physics.DebugTimings.ToArray() : [];
                 table[i] = marks.Split(total);
                 if (i < 100) { work100 += nav.WorkSpent - work; expanded100 += nav.NodesExpanded - expanded; searches100 += nav.PathSearches - searches; }
-                navs[i] = $" <navigation: work {nav.WorkSpent - work}, expanded {nav.NodesExpanded - expanded}, searches begun {nav.PathSearches - searches}>" +
+                navs[i] = $" <{usage.Describe(i)}>" + $" <navigation: work {nav.WorkSpent - work}, expanded {nav.NodesExpanded - expanded}, searches begun {nav.PathSearches - searches}>" +
                     (faultRow.Length > 0 ? $" <minor faults: {faultRow}>" : "") + (byteRow.Length > 0 ? $" <bytes: {byteRow}>" : "");
             }
             Console.WriteLine($"// first100: navigation work {work100}, nodes expanded {expanded100}, searches begun {searches100}");
-            Print($"chase {c + 1} ({(withHazards ? "hazards" : "plain")})", marks, table, jitter, navs);
+            var which = $"chase {c + 1} ({(withHazards ? "hazards" : "plain")})";
+            Print(which, marks, table, jitter, navs);
+            foreach (var line in usage.Report(2.0, listed: 0)) Console.WriteLine($"//   {which}: {line}");
             bench.Runtime.Shutdown();
         }
         Console.WriteLine($"// Load average after the probes: {ChaseBenchmarks.LoadAverage()}");
@@ -74,7 +81,7 @@ internal static class ChasePhaseProbe
         Console.WriteLine($"// {which}: ms per phase ({string.Join(", ", names)}); Jitter stages in brackets");
         for (var i = 0; i < table.Length; i++)
         {
-            if (i > 2 && table[i][0] <= SlowFrame) continue;
+            if (i > 2 && table[i][0] <= SlowFrame && !navs[i].Contains("<bytes:")) continue;
             Console.WriteLine($"//   frame {i}: {Row(names, table[i])}{Stages(jitter[i])}{navs[i]}");
         }
         var mean = new double[names.Length];
@@ -128,13 +135,6 @@ internal static class ChasePhaseProbe
 
         public string[] Names { get; }
 
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getrusage")]
-        private static extern int GetRusage(int who, long[] usage);
-        private static readonly long[] usage = new long[18];
-
-        // Minor page faults of the calling thread so far (RUSAGE_THREAD; ru_minflt after two timevals and four longs).
-        public static long MinorFaults() => GetRusage(1, usage) == 0 ? usage[8] : -1;
-
         /// <summary>Minor page faults between consecutive marks of the frame just split, by the same names as <see cref="Split"/>.</summary>
         public string FaultRow() => Row(faults);
 
@@ -175,7 +175,7 @@ internal static class ChasePhaseProbe
 
         private void Record(int phase, int slot)
         {
-            faults[phase, slot] = MinorFaults();
+            faults[phase, slot] = ThreadUsage.MinorFaults();
             bytes[phase, slot] = GC.GetAllocatedBytesForCurrentThread();
             at[phase, slot] = Stopwatch.GetTimestamp();
             seen[phase] = true;
