@@ -24,10 +24,8 @@ internal sealed partial class WorldRenderer
     public LensOverlays PlanLensFold(in ViewPoint left, in ViewPoint right, int eyeWidth, int height)
     {
         foldFrom = int.MaxValue;
-        for (var l = 0; l < LateLayers.Count; l++)
-            if (!LateLayers[l].DrawsNothing) return default;
-        var from = items.Count;
-        while (from > 0 && items[from - 1].Pass is DrawPass.Screen or DrawPass.Overlay && items[from - 1].Queue >= 2500) from--;
+        var from = ClosingOverlayRun();
+        if (from < 0) return default;
         var overlays = default(LensOverlays);
         for (var i = from; i < items.Count; i++)
         {

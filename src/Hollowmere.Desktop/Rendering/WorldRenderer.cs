@@ -299,14 +299,23 @@ internal sealed partial class WorldRenderer : IDisposable
         }
     }
 
+    // Where the frame's closing run of overlays (full-view quads and gaze rings) begins; -1 when a late layer
+    // draws after it, so nothing of the run may move.
+    private int ClosingOverlayRun()
+    {
+        for (var l = 0; l < LateLayers.Count; l++)
+            if (!LateLayers[l].DrawsNothing) return -1;
+        var from = items.Count;
+        while (from > 0 && items[from - 1].Pass is DrawPass.Screen or DrawPass.Overlay && items[from - 1].Queue >= 2500) from--;
+        return from;
+    }
+
     // Splits the trailing run of overlays (full-view quads and gaze rings) when every ring's reach is known.
     private void PlanSplit(in ViewPoint view, int width, int height)
     {
         splitFrom = int.MaxValue;
-        for (var l = 0; l < LateLayers.Count; l++)
-            if (!LateLayers[l].DrawsNothing) return;
-        var from = items.Count;
-        while (from > 0 && items[from - 1].Pass is DrawPass.Screen or DrawPass.Overlay && items[from - 1].Queue >= 2500) from--;
+        var from = ClosingOverlayRun();
+        if (from < 0) return;
         var anyScreen = false;
         var keep = default(PixelRect);
         for (var i = from; i < items.Count; i++)
