@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Hollowmere.Engine;
 
 /// <summary>How a runtime starts.</summary>
@@ -131,6 +132,10 @@ public sealed class EngineRuntime
     /// <summary>The first system of the type, or null.</summary>
     public T? GetSystem<T>() where T : EngineSystem
     {
+        // Systems are asked for by their own type: comparing types leaves the runtime's small cast cache
+        // alone (an `is T` here, asked every frame, can make it grow in the middle of play).
+        foreach (var s in systems)
+            if (s.GetType() == typeof(T)) return Unsafe.As<T>(s);
         foreach (var s in systems)
             if (s is T t) return t;
         return null;
