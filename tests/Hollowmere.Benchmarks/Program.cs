@@ -17,10 +17,11 @@ if (args.Length > 0 && args[0] == "lens-costs") return LensCostProbe.Run(args[1.
 if (Environment.GetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs") is null) Environment.SetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0");
 if (Environment.GetEnvironmentVariable("DOTNET_TC_QuickJitForLoops") is null) Environment.SetEnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0");
 if (Environment.GetEnvironmentVariable("DOTNET_TieredPGO") is null) Environment.SetEnvironmentVariable("DOTNET_TieredPGO", "0");
-// `level-start` prints the play scene's first build and first fight alone (see PlaySceneStart).
+// `level-start [--phases]` prints the play scene's first build and first fight alone (see PlaySceneStart);
+// --phases adds each allocating steady frame, split by phase.
 if (args.Length > 0 && args[0] == "level-start")
 {
-    Hollowmere.Benchmarks.Play.PlaySceneStart.Run(Console.Out).Shutdown();
+    Hollowmere.Benchmarks.Play.PlaySceneStart.Run(Console.Out, args.Contains("--phases")).Shutdown();
     return 0;
 }
 // `nav-planning [runs] [cold rounds]`: NavigationPlanningBenchmarks' probe alone (warm-up, 100-update runs, its summary line), then its first update over cold memory.

@@ -12,6 +12,12 @@ public abstract class Component
     internal bool Registered;
     internal bool Awoken;
 
+    /// <summary>This component's concrete type by number, for <see cref="ComponentMatch{T}"/>.</summary>
+    internal readonly int TypeId;
+
+    /// <summary>Gives the concrete type its number.</summary>
+    protected Component() => TypeId = ComponentTypeIds.Of(GetType());
+
     private GameObject? gameObject;
 
     /// <summary>The object this component is attached to.</summary>

@@ -105,7 +105,7 @@ public sealed class GameObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in Components)
-            if (c is T t && !c.IsDestroyed) return t;
+            if (!c.IsDestroyed && ComponentMatch<T>.As(c) is { } t) return t;
         return null;
     }
 
@@ -114,7 +114,7 @@ public sealed class GameObject
     {
         var result = new List<T>();
         foreach (var c in Components)
-            if (c is T t && !c.IsDestroyed) result.Add(t);
+            if (!c.IsDestroyed && ComponentMatch<T>.As(c) is { } t) result.Add(t);
         return result;
     }
 
@@ -144,7 +144,7 @@ public sealed class GameObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in Components)
-            if (c is T t && !c.IsDestroyed) into.Add(t);
+            if (!c.IsDestroyed && ComponentMatch<T>.As(c) is { } t) into.Add(t);
         foreach (var child in Transform.Children) child.GameObject.CollectInChildren(into, includeInactive);
     }
 

@@ -380,7 +380,7 @@ public sealed class World
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed) result.Add(t);
+                if (!c.IsDestroyed && ComponentMatch<T>.As(c) is { } t) result.Add(t);
         }
         return result;
     }

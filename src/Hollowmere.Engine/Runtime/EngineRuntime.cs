@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Hollowmere.Engine;
 
 /// <summary>How a runtime starts.</summary>
@@ -131,6 +132,15 @@ public sealed class EngineRuntime
     /// <summary>The first system of the type, or null.</summary>
     public T? GetSystem<T>() where T : EngineSystem
     {
+        // Asked many times a frame. For a sealed type comparing types gives the same answer as `is T`, without
+        // the runtime's small cast cache, which an `is T` in shared generic code fills and at times makes grow
+        // (tens of KB allocated in some frame of play).
+        if (typeof(T).IsSealed)
+        {
+            foreach (var s in systems)
+                if (s.GetType() == typeof(T)) return Unsafe.As<T>(s);
+            return null;
+        }
         foreach (var s in systems)
             if (s is T t) return t;
         return null;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Hollowmere.Engine.UI;
 
 /// <summary>Calls one handler with the event's data.</summary>
@@ -60,13 +61,13 @@ public static class ExecuteEvents
         {
             var components = target!.Components;
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is T && components[i].IsActiveAndEnabled) handlers.Add(components[i]);
+                if (ComponentMatch<T>.Is(components[i]) && components[i].IsActiveAndEnabled) handlers.Add(components[i]);
             for (var i = 0; i < handlers.Count; i++)
             {
                 var c = handlers[i];
                 try
                 {
-                    function((T)(object)c, eventData);
+                    function(Unsafe.As<T>(c), eventData);
                 }
                 catch (Exception e)
                 {
@@ -99,7 +100,7 @@ public static class ExecuteEvents
         if (!CanReceive(target)) return false;
         var components = target!.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is T && components[i].IsActiveAndEnabled) return true;
+            if (ComponentMatch<T>.Is(components[i]) && components[i].IsActiveAndEnabled) return true;
         return false;
     }
 

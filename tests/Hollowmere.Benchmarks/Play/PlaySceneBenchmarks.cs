@@ -66,8 +66,12 @@ internal static class PlaySceneStart
     // which no real run does. Five hits in one frame would end the run: Run checks it did not.
     private const int KeptHealth = 250;
 
-    /// <summary>Measures, prints, and returns a runtime in steady play for the frame benchmark.</summary>
-    public static EngineRuntime Run(TextWriter output)
+    /// <summary>
+    /// Measures, prints, and returns a runtime in steady play for the frame benchmark. With
+    /// <paramref name="phases"/> (`level-start --phases`), each steady frame that allocated is printed with
+    /// its bytes by phase of the engine's frame (<see cref="FrameByteMarks"/>, put in before the first fight).
+    /// </summary>
+    public static EngineRuntime Run(TextWriter output, bool phases = false)
     {
         output.WriteLine($"// load average at start: {(File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown")}");
         // What the game starts on a background thread at its start, finished before a player gets here from the
@@ -85,6 +89,7 @@ internal static class PlaySceneStart
         output.WriteLine($"// first build of the process (sound synthesis and bake included): {coldMs:F1} ms");
 
         var rt = Build();
+        var marks = phases ? FrameByteMarks.Install(rt) : null;
         // The director switches the points off at its start and on when the player's timeline says so.
         var frames = 0;
         while (PointsOn() && frames < 100) frames += Step(rt);
@@ -104,8 +109,24 @@ internal static class PlaySceneStart
         // The stopwatch is an object: made before the count starts, so the count is the frames' alone.
         var steady = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < SteadyFrames; i++) Frame(rt);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The marks' text is not the frames' own: with them, the count is the sum of the frames alone.
+        long marked = 0;
+        marks?.Clear();
+        for (var i = 0; i < SteadyFrames; i++)
+        {
+            if (marks is null)
+            {
+                Frame(rt);
+                continue;
+            }
+            marks.Begin();
+            Frame(rt);
+            var frameBytes = marks.End();
+            marked += frameBytes;
+            if (frameBytes > 0) output.WriteLine($"//   steady frame {i} (game time {rt.Clock.Time:F2} s) allocated: {marks.Describe()}");
+            else marks.Clear();
+        }
+        var bytes = marks is null ? GC.GetAllocatedBytesForCurrentThread() - before : marked;
         output.WriteLine($"// managed bytes over the next {SteadyFrames} frames: {bytes} B ({bytes / (double)SteadyFrames:F2} B a frame); their mean {steady.Elapsed.TotalMilliseconds * 1000 / SteadyFrames:F1} µs");
         if (GameGlobal.gameState != Enums.GameState.play) throw new InvalidOperationException($"The run left play ({GameGlobal.gameState}): the frames measured were not a fight.");
         return rt;
