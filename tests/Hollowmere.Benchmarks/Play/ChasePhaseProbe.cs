@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using Hollowmere.Engine;
 
 namespace Hollowmere.Benchmarks.Play;
@@ -111,7 +110,7 @@ internal static class ChasePhaseProbe
     /// <summary>Timestamps taken between the engine's systems in each phase of one frame.</summary>
     private sealed class PhaseMarks
     {
-        private const int Phases = 4;
+        private const int Phases = SystemMarks.Phases;
         private readonly string[] systems;
         private readonly long[,] at;
         private readonly bool[] seen = new bool[Phases];
@@ -161,15 +160,11 @@ internal static class ChasePhaseProbe
 
         public bool StepThisFrame => seen[1];
 
-        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "systems")]
-        private static extern ref List<EngineSystem> Systems(EngineRuntime runtime);
-
         public static PhaseMarks Install(EngineRuntime runtime)
         {
-            var list = Systems(runtime);
-            var marks = new PhaseMarks(list.Select(s => s.GetType().Name).ToArray());
-            var count = list.Count;
-            for (var k = count; k >= 0; k--) list.Insert(k, new Mark(marks, k) { Runtime = runtime });
+            PhaseMarks? marks = null;
+            var systems = SystemMarks.Install(runtime, (phase, slot) => marks!.Record(phase, slot));
+            marks = new PhaseMarks(systems);
             return marks;
         }
 
@@ -205,13 +200,5 @@ internal static class ChasePhaseProbe
         }
 
         private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
-        private sealed class Mark(PhaseMarks marks, int slot) : EngineSystem
-        {
-            protected internal override void BeginFrame() => marks.Record(0, slot);
-            protected internal override void FixedStep(float dt) => marks.Record(1, slot);
-            protected internal override void FrameUpdate(float dt) => marks.Record(2, slot);
-            protected internal override void EndFrame(float dt) => marks.Record(3, slot);
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Hollowmere.Engine;
 
 namespace Hollowmere.Benchmarks.Play;
@@ -33,15 +32,12 @@ internal sealed class FrameByteMarks
         buckets = new long[names.Length];
     }
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "systems")]
-    private static extern ref List<EngineSystem> Systems(EngineRuntime runtime);
-
     /// <summary>Marks put between the runtime's systems (and after the last).</summary>
     public static FrameByteMarks Install(EngineRuntime runtime)
     {
-        var list = Systems(runtime);
-        var marks = new FrameByteMarks(list.Select(s => s.GetType().Name).ToArray());
-        for (var k = list.Count; k >= 0; k--) list.Insert(k, new Mark(marks, k) { Runtime = runtime });
+        FrameByteMarks? marks = null;
+        var systems = SystemMarks.Install(runtime, (phase, slot) => marks!.Add(phase * marks.slots + slot));
+        marks = new FrameByteMarks(systems);
         return marks;
     }
 
@@ -95,11 +91,4 @@ internal sealed class FrameByteMarks
         last = now;
     }
 
-    private sealed class Mark(FrameByteMarks marks, int slot) : EngineSystem
-    {
-        protected internal override void BeginFrame() => marks.Add(slot);
-        protected internal override void FixedStep(float dt) => marks.Add(marks.slots + slot);
-        protected internal override void FrameUpdate(float dt) => marks.Add(2 * marks.slots + slot);
-        protected internal override void EndFrame(float dt) => marks.Add(3 * marks.slots + slot);
-    }
 }
