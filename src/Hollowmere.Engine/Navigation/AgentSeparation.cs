@@ -21,9 +21,22 @@ internal sealed class AgentSeparation
 
     private int[] head = Array.Empty<int>();
     private int[] next = Array.Empty<int>();
-    private long[] cellOf = Array.Empty<long>();
     private Vector3[] correction = Array.Empty<Vector3>();
     private NavMeshAgent[] taking = Array.Empty<NavMeshAgent>();
+    private Member[] members = Array.Empty<Member>();
+
+    /// <summary>What the neighbour loop reads of one agent, side by side, instead of from the agents' scattered objects.</summary>
+    private struct Member
+    {
+        public Vector3 Start;
+        public Vector3 Step;
+        public long Cell;
+        public int X;
+        public int Z;
+        public float Radius;
+        public float Speed;
+        public bool Movable;
+    }
 
     public void Run(NavMeshData mesh, List<NavMeshAgent> agents, float dt)
     {
@@ -47,32 +60,42 @@ internal sealed class AgentSeparation
         Array.Fill(head, -1);
         for (var i = 0; i < count; i++)
         {
-            var p = taking[i].FrameStart;
-            var key = Key((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
-            cellOf[i] = key;
+            var a = taking[i];
+            ref var m = ref members[i];
+            var p = a.FrameStart;
+            m.Start = p;
+            m.Step = a.FrameMove;
+            m.Radius = a.Radius;
+            m.Speed = a.Speed;
+            m.Movable = a.Movable;
+            m.X = (int)MathF.Floor(p.X / size);
+            m.Z = (int)MathF.Floor(p.Z / size);
+            var key = Key(m.X, m.Z);
+            m.Cell = key;
             var bucket = Bucket(key, mask);
             next[i] = head[bucket];
             head[bucket] = i;
         }
-        for (var i = 0; i < count; i++) correction[i] = Collect(i, size, mask, dt);
+        for (var i = 0; i < count; i++) correction[i] = Collect(i, mask, dt);
         for (var i = 0; i < count; i++)
             if (correction[i] != Vector3.Zero) taking[i].Push(mesh, correction[i], dt);
         Array.Clear(taking, 0, count);
     }
 
     /// <summary>How far agent <paramref name="i"/> must move from where its path took it.</summary>
-    private Vector3 Collect(int i, float size, int mask, float dt)
+    private Vector3 Collect(int i, int mask, float dt)
     {
-        var a = taking[i];
+        ref readonly var a = ref members[i];
         if (!a.Movable) return Vector3.Zero;
-        var p = a.FrameStart;
-        var step = a.FrameMove;
+        var p = a.Start;
+        var step = a.Step;
         step.Y = 0f;
         var walked = step;
         var ease = Vector3.Zero;
         var touched = false;
-        var cx = (int)MathF.Floor(p.X / size);
-        var cz = (int)MathF.Floor(p.Z / size);
+        var cx = a.X;
+        var cz = a.Z;
+        var all = members;
         for (var dz = -1; dz <= 1; dz++)
         {
             for (var dx = -1; dx <= 1; dx++)
@@ -80,10 +103,10 @@ internal sealed class AgentSeparation
                 var key = Key(cx + dx, cz + dz);
                 for (var j = head[Bucket(key, mask)]; j >= 0; j = next[j])
                 {
-                    if (j == i || cellOf[j] != key) continue;
-                    var b = taking[j];
+                    ref readonly var b = ref all[j];
+                    if (j == i || b.Cell != key) continue;
                     var reach = a.Radius + b.Radius;
-                    var offset = p - b.FrameStart;
+                    var offset = p - b.Start;
                     offset.Y = 0f;
                     var d2 = offset.LengthSquared();
                     if (d2 >= (reach + Margin) * (reach + Margin)) continue;
@@ -125,7 +148,7 @@ internal sealed class AgentSeparation
         var capacity = Math.Max(16, agents * 2);
         taking = new NavMeshAgent[capacity];
         next = new int[capacity];
-        cellOf = new long[capacity];
+        members = new Member[capacity];
         correction = new Vector3[capacity];
         var buckets = 16;
         while (buckets < capacity * 2) buckets *= 2;

@@ -125,7 +125,8 @@ internal sealed class NavMeshData
             LinkedNodes[from >> 6] |= 1UL << from;
         }
         Label();
-        nearestValid = false;
+        // Areas may have merged: no kept answer to an area question holds.
+        nearestKept = 0;
     }
 
     /// <summary>Flood-fills the ground areas (once per bake) and returns how many there are.</summary>
@@ -194,18 +195,27 @@ internal sealed class NavMeshData
     public int Nearest(Vector3 p, float maxDistance, int region = -1)
     {
         if (!PhysicsMath.IsFinite(p) || NodeCount == 0) return -1;
-        // A horde asks for the node under one target, one agent after another: the last answer is kept.
-        if (nearestValid && p == nearestPoint && maxDistance == nearestMax && region == nearestRegion) return nearestNode;
+        // A horde asks about the node under one target, one agent after another, and when the target is out of
+        // their reach also about the nearest node of their own area: the last few answers are kept, so the two
+        // questions do not push each other out.
+        for (var k = 0; k < nearestKept; k++)
+        {
+            ref readonly var kept = ref nearest[k];
+            if (kept.Point == p && kept.MaxDistance == maxDistance && kept.Region == region) return kept.Node;
+        }
         var node = Search(p, maxDistance, region);
-        (nearestValid, nearestPoint, nearestMax, nearestRegion, nearestNode) = (true, p, maxDistance, region, node);
+        nearest[nearestNext] = new NearestAnswer(p, maxDistance, region, node);
+        nearestNext = (nearestNext + 1) % nearest.Length;
+        nearestKept = Math.Min(nearestKept + 1, nearest.Length);
         return node;
     }
 
-    private bool nearestValid;
-    private Vector3 nearestPoint;
-    private float nearestMax;
-    private int nearestRegion;
-    private int nearestNode;
+    /// <summary>One answer of <see cref="Nearest"/>, kept for the same question asked again.</summary>
+    private readonly record struct NearestAnswer(Vector3 Point, float MaxDistance, int Region, int Node);
+
+    private readonly NearestAnswer[] nearest = new NearestAnswer[4];
+    private int nearestKept;
+    private int nearestNext;
 
     private int Search(Vector3 p, float maxDistance, int region)
     {

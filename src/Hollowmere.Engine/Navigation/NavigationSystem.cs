@@ -97,6 +97,7 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
         DropSearches();
         mesh = NavMeshBaker.Bake(PhysicsSystem.For(Runtime), Settings);
         pathfinder = new NavMeshPathfinder(mesh, AgentSearchWeight);
+        sights.Forget();
         queryPathfinder = null;
         WorkSpent = 0;
         Version++;
@@ -197,11 +198,18 @@ public sealed class NavigationSystem : EngineSystem, IGuideDrawer
     /// <summary>A straight-line check charged to the update's budget.</summary>
     internal bool Sight(int from, Vector3 to)
     {
-        var before = mesh.SightSteps;
-        var clear = mesh.LineOfSight(from, to, out _);
-        Charge(NavMeshData.SightWork(mesh.SightSteps - before));
+        if (!sights.TryGet(from, to, out var clear, out var work))
+        {
+            var before = mesh.SightSteps;
+            clear = mesh.LineOfSight(from, to, out _);
+            work = NavMeshData.SightWork(mesh.SightSteps - before);
+            sights.Keep(from, to, clear, work);
+        }
+        Charge(work);
         return clear;
     }
+
+    private readonly SightMemo sights = new();
 
     private void Charge(int work)
     {

@@ -46,6 +46,27 @@ public class NavAgentSeparationTests
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData(-0.2f, 3f, 0.2f, 3f)]          // across the line x = 0
+    [InlineData(3f, -0.25f, 3f, 0.25f)]        // across z = 0
+    [InlineData(-1.2f, -1.2f, -0.85f, -0.85f)] // diagonally across a corner, below zero on both axes
+    [InlineData(-9f, 7f, -9.5f, 7.3f)]
+    [InlineData(5f, 5f, 5f, 5f)]               // on one spot
+    public void Two_standing_agents_that_overlap_are_eased_apart_wherever_they_stand(float ax, float az, float bx, float bz)
+    {
+        NavMeshAgent a = null!;
+        NavMeshAgent b = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            Floor();
+            a = Agent(new Vector3(ax, 0, az));
+            b = Agent(new Vector3(bx, 0, bz));
+        });
+        rt.RunFor(1.0);
+        var apart = FlatDistance(a.Transform.Position, b.Transform.Position);
+        Assert.True(apart >= (a.Radius + b.Radius) * 0.95f, $"still {apart} apart, at {a.Transform.Position} and {b.Transform.Position}");
+    }
+
     [Fact]
     public void An_agent_at_speed_0_holds_its_place_and_a_walker_goes_round_it()
     {

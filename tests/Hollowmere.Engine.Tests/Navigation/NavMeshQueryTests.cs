@@ -72,6 +72,49 @@ public class NavMeshQueryTests
         Assert.Equal(underEast, mesh.Nearest(eastPoint, float.MaxValue, westArea));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void Questions_asked_in_turn_get_the_answers_each_gets_asked_alone(int inTurn)
+    {
+        Halves(out var nav);
+        var mesh = nav.Mesh;
+        var west = mesh.Region[mesh.Nearest(new Vector3(-5, 0, 0), 1f)];
+        var east = mesh.Region[mesh.Nearest(new Vector3(5, 0, 0), 1f)];
+        // The same point under different distances and areas, and points a hair apart: a kept answer must match
+        // on all three words.
+        var questions = new (Vector3 At, float Within, int Region)[]
+        {
+            (new Vector3(8, 0.9f, 2), 1f, -1),
+            (new Vector3(8, 0.9f, 2), 0.5f, -1),
+            (new Vector3(8, 0.9f, 2), float.MaxValue, west),
+            (new Vector3(8, 0.9f, 2), float.MaxValue, east),
+            (new Vector3(-5, 0, 0), 1f, -1),
+            (new Vector3(-5, 0, 0), float.MaxValue, east),
+            (new Vector3(-5.2f, 0, 0), 1f, -1),
+            (new Vector3(-6, 1.1f, 3), 4f, west),
+            (new Vector3(7, 0, -4), 4f, -1),
+        }.Take(inTurn).ToArray();
+        var alone = new int[questions.Length];
+        for (var q = 0; q < questions.Length; q++)
+        {
+            // Relinking forgets every kept answer.
+            mesh.SetLinks(mesh.Links.ToList());
+            alone[q] = mesh.Nearest(questions[q].At, questions[q].Within, questions[q].Region);
+        }
+        Assert.Contains(alone, n => n < 0);
+        Assert.Contains(alone, n => n >= 0 && mesh.Region[n] == east);
+        // In turn, then backwards, then in turn again.
+        for (var round = 0; round < 3; round++)
+            for (var k = 0; k < questions.Length; k++)
+            {
+                var q = round == 1 ? questions.Length - 1 - k : k;
+                Assert.Equal(alone[q], mesh.Nearest(questions[q].At, questions[q].Within, questions[q].Region));
+            }
+    }
+
     /// <summary>The straight-line walk as it was first written: sample the line every 0.45 cells, step cell to cell.</summary>
     private static bool WalkedCellByCell(NavMeshData mesh, int from, Vector3 to, out int endNode, out long steps)
     {
