@@ -81,7 +81,8 @@ public sealed class Transform
         get { Refresh(); return world.Translation; }
         set
         {
-            value = Sanitize(value, Position);
+            // The current position only for a point that is not finite: reading it composes the world matrix.
+            if (!IsFinite(value)) value = Position;
             LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
         }
     }
@@ -256,6 +257,7 @@ public sealed class Transform
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    private static Vector3 Sanitize(Vector3 value, Vector3 fallback) =>
-        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : fallback;
+    private static Vector3 Sanitize(Vector3 value, Vector3 fallback) => IsFinite(value) ? value : fallback;
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -10,7 +10,7 @@ namespace Hollowmere.Benchmarks.Play;
 /// each system's FixedStep (physics, with Jitter's own stage timings), pending starts, Update hooks and timed
 /// sequences, each system's FrameUpdate (animation, navigation, ...), LateUpdate and the scene's end of frame,
 /// and the EndFrame phase. Prints frames 0–2 (frame 2 is the chase's first physics step), every allocating frame and every frame over 1.5 ms of each
-/// chase, and each phase's mean over the chase, for chases built as the benchmark builds them (plain and with
+/// chase, and each phase's mean, p99 and worst over the chase (each phase on its own), for chases built as the benchmark builds them (plain and with
 /// the hazards, alternately), after the game's own preparation.
 /// Beside each stepping frame's row, the main thread's minor page faults (first touches of fresh memory) and
 /// allocated bytes by phase, when any, and the frame's wall time beside the thread's own CPU time and switches
@@ -87,6 +87,19 @@ internal static class ChasePhaseProbe
         for (var i = 100; i < table.Length; i++)
             for (var k = 0; k < mean.Length; k++) mean[k] += table[i][k] / (table.Length - 100);
         Console.WriteLine($"//   mean from frame 100: {Row(names, mean)}");
+        // Each phase's own p99 and worst over the same frames: where the heavy frames' time goes.
+        var p99 = new double[names.Length];
+        var worst = new double[names.Length];
+        var column = new double[table.Length - 100];
+        for (var k = 0; k < names.Length; k++)
+        {
+            for (var i = 100; i < table.Length; i++) column[i - 100] = table[i][k];
+            Array.Sort(column);
+            p99[k] = column[(int)Math.Ceiling(0.99 * column.Length) - 1];
+            worst[k] = column[^1];
+        }
+        Console.WriteLine($"//   p99 from frame 100, each phase alone: {Row(names, p99)}");
+        Console.WriteLine($"//   worst from frame 100, each phase alone: {Row(names, worst)}");
         for (var i = 100; i < table.Length; i += 400) Console.WriteLine($"//   sample frame {i}: {Row(names, table[i])}{navs[i]}");
     }
 
