@@ -87,6 +87,7 @@ internal static class ChasePhaseProbe
         for (var i = 100; i < table.Length; i++)
             for (var k = 0; k < mean.Length; k++) mean[k] += table[i][k] / (table.Length - 100);
         Console.WriteLine($"//   mean from frame 100: {Row(names, mean)}");
+        if (table.Length <= 100) return;
         // Each phase's own p99 and worst over the same frames: where the heavy frames' time goes.
         var p99 = new double[names.Length];
         var worst = new double[names.Length];
