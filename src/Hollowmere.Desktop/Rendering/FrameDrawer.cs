@@ -288,6 +288,8 @@ internal sealed unsafe class FrameDrawer : IDisposable
 
     private bool BeginWarmUp(WarmUpTarget target)
     {
+        // The phone-VR view is about to start: its own target is warmed then, not the window for a few frames.
+        if (target != WarmUpTarget.StereoEyes && rt.GetSystem<XrManager>() is { IsInitializing: true }) return false;
         if (!WarmUp.Due(rt.Scenes.LoadCount, target, rt.Quality.PixelLightCount)) return false;
         WarmUp.Begin();
         return true;

@@ -15,15 +15,21 @@ internal sealed partial class WorldRenderer
     private const float WarmCell = 0.04f;
     private readonly List<WarmKind> warmKinds = new();
     // Program form, pass, texture, and the mesh's vertex attributes and size (each draws through its own vertex fetch).
-    private readonly HashSet<(ShaderProgram, DrawPass, Engine.Texture?, int)> warmSeen = new();
+    private readonly Dictionary<(ShaderProgram, DrawPass, Engine.Texture?, int), WarmKind> warmSeen = new();
+    // Renderers per mesh and material, and small meshes per material: which kinds a frame can draw grouped.
+    private readonly Dictionary<(Engine.Mesh, Engine.Material), int> warmCopies = new();
+    private readonly Dictionary<Engine.Material, int> warmSmall = new();
     private readonly List<LightLayout> warmLayouts = new();
     private readonly Matrix4x4[] warmPair = new Matrix4x4[2];
     private readonly Raylib_cs.Mesh[] warmPartPair = new Raylib_cs.Mesh[2];
     private ScreenPatch? warmPatch;
     private int warmCell;
 
-    /// <summary>One program, pass and texture the scene draws with, and a mesh that draws with them.</summary>
-    private readonly record struct WarmKind(Engine.Mesh? Mesh, StaticBatch? Batch, Engine.Material Material, ShaderProgram Program, DrawPass Pass, int Queue, int Layer);
+    /// <summary>One program, pass and texture the scene draws with, a mesh that draws with them, and whether a frame can draw it grouped.</summary>
+    private sealed record WarmKind(Engine.Mesh? Mesh, StaticBatch? Batch, Engine.Material Material, ShaderProgram Program, DrawPass Pass, int Queue, int Layer)
+    {
+        public bool Grouped { get; set; }
+    }
 
     /// <summary>Draw submissions the last <see cref="DrawWarmUp"/> made.</summary>
     public int WarmUpDraws { get; private set; }
@@ -125,30 +131,52 @@ internal sealed partial class WorldRenderer
     {
         warmKinds.Clear();
         warmSeen.Clear();
+        warmCopies.Clear();
+        warmSmall.Clear();
         var objects = rt.World.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed) continue;
-            if (o.GetComponent<MeshRenderer>() is { } renderer && o.GetComponent<MeshFilter>()?.Mesh is { } mesh)
-                AddWarmKind(mesh, null, MaterialOf(renderer), o.Layer);
-            if (o.GetComponent<SkinnedMeshRenderer>() is { } body)
-                foreach (var part in body.Parts) AddWarmKind(part.Mesh, null, MaterialOf(body), o.Layer);
-        }
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var o = objects[i];
+                // Static renderers draw from the batches below.
+                if (o.IsDestroyed || (o.IsStatic && StaticBatching)) continue;
+                if (o.GetComponent<MeshRenderer>() is { } renderer && o.GetComponent<MeshFilter>()?.Mesh is { } mesh)
+                    WarmRenderer(pass, mesh, MaterialOf(renderer), o.Layer);
+                if (o.GetComponent<SkinnedMeshRenderer>() is { } body)
+                    foreach (var part in body.Parts) WarmRenderer(pass, part.Mesh, MaterialOf(body), o.Layer);
+            }
         var batches = batcher.Batches;
         for (var b = 0; b < batches.Count; b++)
             if (batches[b].Ranges.Count > 0) AddWarmKind(null, batches[b], batches[b].Material, batches[b].Layer);
     }
 
-    private void AddWarmKind(Engine.Mesh? mesh, StaticBatch? batch, Engine.Material material, int layer)
+    // First pass: counts copies; second: adds the kinds, each grouped when one of its renderers can be.
+    private void WarmRenderer(int pass, Engine.Mesh mesh, Engine.Material material, int layer)
+    {
+        var small = mesh.Vertices.Length <= MeshStream.MaxSourceVertices;
+        if (pass == 0)
+        {
+            warmCopies[(mesh, material)] = warmCopies.GetValueOrDefault((mesh, material)) + 1;
+            if (small) warmSmall[material] = warmSmall.GetValueOrDefault(material) + 1;
+            return;
+        }
+        var kind = AddWarmKind(mesh, null, material, layer);
+        kind.Grouped |= warmCopies[(mesh, material)] >= MinInstances || (small && MixSmallMeshes && warmSmall[material] >= MinInstances);
+    }
+
+    private WarmKind AddWarmKind(Engine.Mesh? mesh, StaticBatch? batch, Engine.Material material, int layer)
     {
         var program = batch?.Program ?? shaders.Get(material.Shader);
         var queue = program.QueueOf(material);
         var pass = batch is not null ? DrawPass.Opaque : program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
         program = Variant(program, material);
         var texture = material.Textures.TryGetValue(MainTex, out var t) ? t : null;
-        if (!warmSeen.Add((program, pass, texture, mesh is null ? -1 : MeshTraits(mesh)))) return;
-        warmKinds.Add(new WarmKind(mesh, batch, material, program, pass, queue, layer));
+        var key = (program, pass, texture, mesh is null ? -1 : MeshTraits(mesh));
+        if (warmSeen.TryGetValue(key, out var known)) return known;
+        var kind = new WarmKind(mesh, batch, material, program, pass, queue, layer);
+        warmSeen[key] = kind;
+        warmKinds.Add(kind);
+        return kind;
     }
 
     private static int MeshTraits(Engine.Mesh mesh)
@@ -180,7 +208,7 @@ internal sealed partial class WorldRenderer
     }
 
     // A kind's program in each form a frame may give it: this frame's layout and every other reachable one.
-    private void WarmMesh(in WarmKind kind, in ViewPoint view)
+    private void WarmMesh(WarmKind kind, in ViewPoint view)
     {
         if ((view.CullingMask & (1 << kind.Layer)) == 0) return;
         WarmMeshWith(kind, null, view);
@@ -192,7 +220,7 @@ internal sealed partial class WorldRenderer
     private ShaderProgram WarmForm(ShaderProgram program, LightLayout? layout) =>
         layout is { } l ? shaders.ForLayout(program, l) : ForLights(program);
 
-    private void WarmMeshWith(in WarmKind kind, LightLayout? layout, in ViewPoint view)
+    private void WarmMeshWith(WarmKind kind, LightLayout? layout, in ViewPoint view)
     {
         var program = WarmForm(kind.Program, layout);
         if (kind.Batch is { } batch)
@@ -214,16 +242,18 @@ internal sealed partial class WorldRenderer
             var model = WarmModel(kind.Mesh!.Bounds, view, m == 1);
             for (var i = 0; i < parts.Length; i++) submitter.Draw(program, parts[i], model);
         }
-        if (kind.Pass != DrawPass.Opaque) return;
+        if (kind.Pass != DrawPass.Opaque || !kind.Grouped) return;
         warmPair[0] = WarmModel(kind.Mesh!.Bounds, view, false);
         warmPair[1] = WarmModel(kind.Mesh!.Bounds, view, true);
+        // A group of small meshes is streamed while its copies fit a stream, any other is drawn instanced.
+        var streamed = PreTransformSmallMeshes && parts.Length == 1 && MeshStream.IsSmall(parts[0]);
         if (Instancing && kind.Program.Instanced is { } instanced)
         {
             var forLights = WarmForm(instanced, layout);
             ApplyMaterial(forLights, kind.Material);
             for (var i = 0; i < parts.Length; i++) submitter.DrawInstanced(forLights, parts[i], warmPair);
         }
-        if (PreTransformSmallMeshes && parts.Length == 1 && MeshStream.IsSmall(parts[0]))
+        if (streamed)
         {
             ApplyMaterial(program, kind.Material);
             warmPartPair[0] = warmPartPair[1] = parts[0];
@@ -233,7 +263,7 @@ internal sealed partial class WorldRenderer
         }
     }
 
-    private void WarmScreen(in WarmKind kind, in ViewPoint view, int width, int height)
+    private void WarmScreen(WarmKind kind, in ViewPoint view, int width, int height)
     {
         if ((view.CullingMask & (1 << kind.Layer)) == 0) return;
         warmPatch ??= new ScreenPatch(screenQuad[0]);
