@@ -15,6 +15,8 @@ internal sealed class ParticleRenderer : IWorldLayer
     private static readonly Engine.Color DefaultTint = new(0.5f, 0.5f, 0.5f, 0.5f);
     private readonly EngineRuntime rt;
     private readonly TextureCache textures;
+    // The looks the warm-up has drawn this time.
+    private readonly HashSet<(bool, Engine.Texture?)> seen = new();
 
     public ParticleRenderer(EngineRuntime rt, TextureCache textures)
     {
@@ -109,8 +111,6 @@ internal sealed class ParticleRenderer : IWorldLayer
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
-
-    private readonly HashSet<(bool, Engine.Texture?)> seen = new();
 
     private static Engine.Color Double(Engine.Color c) => new(2f * c.R, 2f * c.G, 2f * c.B, Math.Min(1f, 2f * c.A));
 }
