@@ -1,10 +1,32 @@
+using Hollowmere.Engine;
+
 namespace Hollowmere.Desktop.Rendering;
 
 /// <summary>The light layouts a frame can hand the lit programs, worked out from a scene's lights before they show.</summary>
 internal static class LightLayouts
 {
     /// <summary>Lights of each kind: those on now, and all of them (on, off or on hidden objects).</summary>
-    public readonly record struct Census(int DirectionalOn, int PointOn, int SpotOn, int Directional, int Point, int Spot);
+    public readonly record struct Census(int DirectionalOn, int PointOn, int SpotOn, int Directional, int Point, int Spot)
+    {
+        /// <summary>The lights of <paramref name="objects"/>: on now as <see cref="LightSet"/> counts them (active, enabled, some intensity).</summary>
+        public static Census Of(IReadOnlyList<GameObject> objects)
+        {
+            int dOn = 0, pOn = 0, sOn = 0, d = 0, p = 0, s = 0;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var o = objects[i];
+                if (o.IsDestroyed || o.GetComponent<Light>() is not { } light) continue;
+                var on = o.ActiveInHierarchy && light.Enabled && light.Intensity > 0f ? 1 : 0;
+                switch (light.Type)
+                {
+                    case LightType.Directional: d++; dOn += on; break;
+                    case LightType.Point: p++; pOn += on; break;
+                    default: s++; sOn += on; break;
+                }
+            }
+            return new Census(dOn, pOn, sOn, d, p, s);
+        }
+    }
 
     /// <summary>
     /// Every layout <see cref="LightSet"/> can choose while the lights on now stay on and any of the others

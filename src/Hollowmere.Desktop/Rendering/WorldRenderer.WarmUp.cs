@@ -190,21 +190,7 @@ internal sealed partial class WorldRenderer
     {
         warmLayouts.Clear();
         if (!LightLayoutPrograms) return;
-        int dOn = 0, pOn = 0, sOn = 0, d = 0, p = 0, s = 0;
-        var objects = rt.World.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed || o.GetComponent<Light>() is not { } light) continue;
-            var on = o.ActiveInHierarchy && light.Enabled && light.Intensity > 0f;
-            switch (light.Type)
-            {
-                case LightType.Directional: d++; dOn += on ? 1 : 0; break;
-                case LightType.Point: p++; pOn += on ? 1 : 0; break;
-                default: s++; sOn += on ? 1 : 0; break;
-            }
-        }
-        warmLayouts.AddRange(LightLayouts.Reachable(new LightLayouts.Census(dOn, pOn, sOn, d, p, s), rt.Quality.PixelLightCount, lights.VertexLights));
+        warmLayouts.AddRange(LightLayouts.Reachable(LightLayouts.Census.Of(rt.World.Objects), rt.Quality.PixelLightCount, lights.VertexLights));
     }
 
     // A kind's program in each form a frame may give it: this frame's layout and every other reachable one.
