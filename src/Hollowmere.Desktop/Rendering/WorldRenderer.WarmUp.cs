@@ -31,7 +31,7 @@ internal sealed partial class WorldRenderer
         public bool Grouped { get; set; }
     }
 
-    /// <summary>Draw submissions the last <see cref="DrawWarmUp"/> made.</summary>
+    /// <summary>Draw submissions the last <see cref="DrawWarmUp"/> made, with the <see cref="DrawWarmUpOverlays"/> after it.</summary>
     public int WarmUpDraws { get; private set; }
 
     /// <summary>
@@ -47,6 +47,7 @@ internal sealed partial class WorldRenderer
         CollectWarmKinds();
         CollectWarmLayouts();
         warmCell = 0;
+        WarmUpDraws = 0;
         BeginWarmView(view, eyes);
         try
         {
@@ -122,7 +123,7 @@ internal sealed partial class WorldRenderer
     private void EndWarmView()
     {
         EndView(savedWarmProjection);
-        WarmUpDraws = Stats.DrawCalls - statsBeforeWarmUp.DrawCalls;
+        WarmUpDraws += Stats.DrawCalls - statsBeforeWarmUp.DrawCalls;
         Stats.CopyFrom(statsBeforeWarmUp);
     }
 
