@@ -9,6 +9,8 @@ if (args.Length > 0 && args[0] == "frames") return RenderFrameSeries.Run(args[1.
 if (args.Length > 0 && args[0] == "window-costs") return WindowCostProbe.Run(args[1..]);
 // `level-frames [stereo] [--bare]`: the level's window frames (--bare: against a naive Raylib loop drawing the same list).
 if (args.Length > 0 && args[0] == "level-frames") return LevelFrameSeries.Run(args[1..]);
+// `first-use [stereo] [--menu] [--no-warmup]`: frames over 20 ms in a first run's play and what first showed in each (see FirstUseFrames).
+if (args.Length > 0 && args[0] == "first-use") return FirstUseFrames.Run(args[1..]);
 if (args.Length > 0 && args[0] == "village-costs") return VillageCostProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "scene-costs") return SceneCostProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "lens-costs") return LensCostProbe.Run(args[1..]);

@@ -25,6 +25,15 @@ internal sealed unsafe class FrameDrawer : IDisposable
     private bool toldTwoPass;
     private bool presentLate = true;
     private readonly delegate* unmanaged<void> glFlush = FindFlush();
+    private readonly StereoView.EyeDrawer drawEyesWarming;
+    private readonly Func<int, LensOverlays> lensWarmOverlays;
+    private bool warmingNow;
+    private bool warmEyesPending;
+    private Engine.Color stereoBackground;
+    private readonly Action warmWindow;
+    private ViewPoint warmView;
+    private int warmWidth;
+    private int warmHeight;
 
     public FrameDrawer(EngineRuntime rt)
     {
@@ -34,9 +43,16 @@ internal sealed unsafe class FrameDrawer : IDisposable
         World = new WorldRenderer(rt, Shaders, Stats);
         stereo = new StereoView(Shaders.Lens, Shaders);
         drawWorld = World.DrawWorld;
+        drawEyesWarming = DrawEyesWarming;
+        lensWarmOverlays = World.WarmUpLensOverlays;
         Fonts = new FontLibrary(rt.Log);
         Ui = new UiRenderer(rt, Fonts, World.Textures, Text);
         World.Layers.Add(Ui);
+        warmWindow = () =>
+        {
+            World.DrawWarmUpOverlays(warmView, warmWidth, warmHeight);
+            Ui.DrawScreenWarmUp(warmWidth, warmHeight);
+        };
     }
 
     /// <summary>The UI's canvases: a world layer, and drawn over the picture before the viewer overlay.</summary>
@@ -70,6 +86,13 @@ internal sealed unsafe class FrameDrawer : IDisposable
     /// in the eye scene, as the world's other draws).
     /// </summary>
     public bool OverlaysInLens { get; set; } = true;
+
+    /// <summary>
+    /// Draws, in the first frame of each scene in each kind of target, every kind of draw the scene can make
+    /// into that target where it is cleared or overwritten before the frame shows, so no program is first
+    /// compiled in play (see <see cref="WorldRenderer.DrawWarmUp"/>).
+    /// </summary>
+    public ShaderWarmUp WarmUp { get; } = new();
 
     /// <summary>True when the last frame drew the stereo view.</summary>
     public bool DrewStereo { get; private set; }
@@ -141,7 +164,9 @@ internal sealed unsafe class FrameDrawer : IDisposable
                         toldTwoPass = true;
                     }
                     if (OverlaysInLens) lensOverlays = PlanLensOverlays(camera, width, height);
-                    stereo.RenderEyes(drawWorld, camera, xr.Viewer, width, height, StereoSinglePass && World.SinglePassStereoAvailable);
+                    warmingNow = warmEyesPending = BeginWarmUp(WarmUpTarget.StereoEyes);
+                    stereoBackground = camera.BackgroundColor;
+                    stereo.RenderEyes(warmingNow ? drawEyesWarming : drawWorld, camera, xr.Viewer, width, height, StereoSinglePass && World.SinglePassStereoAvailable);
                     // The eyes go to the rasterisers now, while the last frame is presented.
                     Flush();
                 }
@@ -166,6 +191,11 @@ internal sealed unsafe class FrameDrawer : IDisposable
             {
                 PresentPending();
                 // The lens pass writes every pixel of the window (black outside the lenses): no clear first.
+                if (warmingNow)
+                {
+                    Ui.DrawScreenWarmUp(width, height);
+                    stereo.WarmUpLens(xr.Viewer, width, height, lensWarmOverlays);
+                }
                 stereo.Compose(xr.Viewer, width, height, lensOverlays);
             }
             else
@@ -176,17 +206,26 @@ internal sealed unsafe class FrameDrawer : IDisposable
                 var smooth = rt.Quality.AntiAliasing >= 2 && BeginMultisampled(width, height);
                 // Without anti-aliasing the world is drawn straight into the window.
                 if (!smooth) PresentPending();
-                clear.Clear(ColorConversion.ToRaylib(camera.BackgroundColor));
+                var background = ColorConversion.ToRaylib(camera.BackgroundColor);
+                clear.Clear(background);
+                warmingNow = BeginWarmUp(smooth ? WarmUpTarget.Multisampled : WarmUpTarget.Window);
+                if (warmingNow)
+                {
+                    // Drawn, then cleared away: the frame shows what it would have shown without it.
+                    World.DrawWarmUp(view, EyeSetup.Single(view), width, height);
+                    if (!smooth) Ui.DrawScreenWarmUp(width, height);
+                    clear.Clear(background);
+                }
                 if (smooth && OverlaysAfterResolve)
                 {
                     World.DrawWorldSplittingOverlays(view, width, height);
-                    ResolveToWindow();
+                    ResolveToWindow(view, width, height);
                     World.DrawSplitOverlays(view, width, height);
                 }
                 else
                 {
                     World.DrawWorld(view);
-                    if (smooth) ResolveToWindow();
+                    if (smooth) ResolveToWindow(view, width, height);
                 }
             }
             Ui.DrawScreen(width, height);
@@ -196,6 +235,7 @@ internal sealed unsafe class FrameDrawer : IDisposable
         }
         finally
         {
+            EndWarmUp();
             // A failed draw still ends the frame, so the next frame starts clean.
             PresentPending();
             EndFrame();
@@ -231,12 +271,50 @@ internal sealed unsafe class FrameDrawer : IDisposable
         Raylib.SwapScreenBuffer();
     }
 
-    // The multisampled world goes to the rasterisers first; the resolve is the first write into the window.
-    private void ResolveToWindow()
+    // The multisampled world goes to the rasterisers first; the resolve is the first write into the window
+    // that shows (a warm-up's overlays go into the window before it, and the resolve covers them).
+    private void ResolveToWindow(in ViewPoint view, int width, int height)
     {
         Flush();
         PresentPending();
-        multisample.ResolveToWindow();
+        if (!warmingNow)
+        {
+            multisample.ResolveToWindow();
+            return;
+        }
+        (warmView, warmWidth, warmHeight) = (view, width, height);
+        multisample.ResolveToWindow(warmWindow);
+    }
+
+    private bool BeginWarmUp(WarmUpTarget target)
+    {
+        // The phone-VR view is about to start: its own target is warmed then, not the window for a few frames.
+        if (target != WarmUpTarget.StereoEyes && rt.GetSystem<XrManager>() is { IsInitializing: true }) return false;
+        if (!WarmUp.Due(rt.Scenes.LoadCount, target, rt.Quality.PixelLightCount)) return false;
+        WarmUp.Begin();
+        return true;
+    }
+
+    private void EndWarmUp()
+    {
+        if (!warmingNow) return;
+        warmingNow = false;
+        WarmUp.End();
+        rt.Log.Info($"Warm-up for the scene's draws: {World.WarmUpDraws} draws, {Shaders.Links} programs linked so far, {WarmUp.LastMilliseconds:F1} ms.");
+    }
+
+    // The stereo eyes' drawer in a warm-up frame: the warm-up first, cleared away, then the world. Only the
+    // first call of a frame warms (a two-pass stereo view calls once per eye, and a clear takes the whole target).
+    private void DrawEyesWarming(in ViewPoint view, in EyeSetup eyes)
+    {
+        if (warmEyesPending)
+        {
+            warmEyesPending = false;
+            World.DrawWarmUp(view, eyes, Math.Max(2, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+            // As the stereo view clears its target.
+            Raylib.ClearBackground(ColorConversion.ToRaylib(stereoBackground));
+        }
+        World.DrawWorld(view, eyes);
     }
 
     /// <summary>Hands what is drawn so far to the GL's rasterisers without waiting for them.</summary>

@@ -27,6 +27,18 @@ internal sealed class FrameStats
     /// <summary>Draw calls per eye.</summary>
     public double DrawCallsPerEye => Eyes > 0 ? EyeDraws / (double)Eyes : 0;
 
+    /// <summary>Takes every figure of <paramref name="other"/> (to leave draws out of the frame's figures).</summary>
+    public void CopyFrom(FrameStats other)
+    {
+        DrawCalls = other.DrawCalls;
+        EyeDraws = other.EyeDraws;
+        Eyes = other.Eyes;
+        Triangles = other.Triangles;
+        Instances = other.Instances;
+        Batches = other.Batches;
+        Culled = other.Culled;
+    }
+
     public void Reset()
     {
         DrawCalls = 0;

@@ -8,4 +8,13 @@ internal interface IWorldLayer
 
     /// <summary>True when <see cref="DrawWorld"/> would draw nothing this frame.</summary>
     bool DrawsNothing => false;
+
+    /// <summary>
+    /// Draws each kind of draw this layer can make (its blend modes and textures, shown now or not) once, about
+    /// <paramref name="size"/> units across at <paramref name="raylibAt"/>, for the warm-up (see
+    /// <see cref="WorldRenderer.DrawWarmUp"/>); the view and projection are set as for <see cref="DrawWorld"/>.
+    /// </summary>
+    void DrawWarmUp(in ViewPoint view, System.Numerics.Vector3 raylibAt, float size)
+    {
+    }
 }

@@ -53,10 +53,11 @@ internal sealed partial class MultisampleTarget : IDisposable
         return true;
     }
 
-    /// <summary>Ends drawing and resolves the samples onto the window's own framebuffer.</summary>
-    public void ResolveToWindow()
+    /// <summary>Ends drawing and resolves the samples onto the window's own framebuffer; <paramref name="beforeBlit"/> draws into the window first (the resolve covers it).</summary>
+    public void ResolveToWindow(Action? beforeBlit = null)
     {
         Raylib.EndTextureMode();
+        beforeBlit?.Invoke();
         BindFramebuffer(ReadFramebuffer, fbo);
         BindFramebuffer(DrawFramebuffer, 0);
         BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);

@@ -15,6 +15,8 @@ internal sealed class ParticleRenderer : IWorldLayer
     private static readonly Engine.Color DefaultTint = new(0.5f, 0.5f, 0.5f, 0.5f);
     private readonly EngineRuntime rt;
     private readonly TextureCache textures;
+    // The looks the warm-up has drawn this time.
+    private readonly HashSet<(bool, Engine.Texture?)> seen = new();
 
     public ParticleRenderer(EngineRuntime rt, TextureCache textures)
     {
@@ -39,13 +41,12 @@ internal sealed class ParticleRenderer : IWorldLayer
             var renderer = system.GameObject.GetComponent<ParticleSystemRenderer>();
             if (renderer is { Enabled: false }) continue;
             var material = renderer?.SharedMaterial;
-            var additive = material is null || material.Shader != ShaderNames.SpritesDefault;
+            var (additive, texture) = Look(material);
             var tint = material is null
                 ? new Engine.Color(1f, 1f, 1f, 1f)
                 : material.Colors.TryGetValue("_TintColor", out var t) ? Double(t)
                 : material.Colors.TryGetValue("_Color", out var c) ? c
                 : Double(DefaultTint);
-            var texture = material is not null && material.Textures.TryGetValue(MainTex, out var tex) ? tex : null;
             Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(textures.Get(texture).Id);
             Rlgl.Begin(DrawMode.Quads);
@@ -65,6 +66,43 @@ internal sealed class ParticleRenderer : IWorldLayer
                 Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
                 Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
             }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // Additive unless the material's shader is the alpha-blended sprite one; its texture, or none.
+    private static (bool Additive, Engine.Texture? Texture) Look(Engine.Material? material) =>
+        (material is null || material.Shader != ShaderNames.SpritesDefault,
+            material is not null && material.Textures.TryGetValue(MainTex, out var tex) ? tex : null);
+
+    /// <summary>One quad for each blend mode and texture of the scene's particle systems, playing or not.</summary>
+    public void DrawWarmUp(in ViewPoint view, Vector3 raylibAt, float size)
+    {
+        var right = SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitX, view.EngineRotation)) * (size * 0.5f);
+        var up = SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitY, view.EngineRotation)) * (size * 0.5f);
+        seen.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var objects = rt.World.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].IsDestroyed || objects[i].GetComponent<ParticleSystem>() is null) continue;
+            var look = Look(objects[i].GetComponent<ParticleSystemRenderer>()?.SharedMaterial);
+            if (!seen.Add(look)) continue;
+            Rlgl.SetBlendMode(look.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(textures.Get(look.Texture).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(raylibAt.X - right.X - up.X, raylibAt.Y - right.Y - up.Y, raylibAt.Z - right.Z - up.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(raylibAt.X + right.X - up.X, raylibAt.Y + right.Y - up.Y, raylibAt.Z + right.Z - up.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(raylibAt.X + right.X + up.X, raylibAt.Y + right.Y + up.Y, raylibAt.Z + right.Z + up.Z);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(raylibAt.X - right.X + up.X, raylibAt.Y - right.Y + up.Y, raylibAt.Z - right.Z + up.Z);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);

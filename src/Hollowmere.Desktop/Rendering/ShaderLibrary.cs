@@ -177,8 +177,12 @@ internal sealed class ShaderLibrary : IDisposable
         return compiled;
     }
 
+    /// <summary>Programs compiled and linked so far, at start-up and on first use (failed ones included).</summary>
+    public int Links { get; private set; }
+
     private unsafe Shader LoadChecked(string name, string? vs, string fs)
     {
+        Links++;
         Shader shader;
         var fsBytes = Utf8Z(fs);
         fixed (byte* f = fsBytes)

@@ -180,6 +180,20 @@ internal sealed class StereoView : IDisposable
         Raylib.EndShaderMode();
     }
 
+    /// <summary>
+    /// Draws the lens pass once with each count of overlays it can blend, <paramref name="overlaysFor"/> giving
+    /// the overlays for a count (fewer: that count is left out), so their programs are compiled and used
+    /// before a frame needs them. It writes every pixel of the window: the real lens pass must follow.
+    /// </summary>
+    public void WarmUpLens(ViewerProfile viewer, int width, int height, Func<int, LensOverlays> overlaysFor)
+    {
+        for (var count = 1; count <= ShaderLibrary.MaxLensOverlays; count++)
+        {
+            var overlays = overlaysFor(count);
+            if (overlays.Count == count && CanBlend(count)) Compose(viewer, width, height, overlays);
+        }
+    }
+
     // The overlays' textures on the units after the eyes' (Raylib's batch binds only unit 0 and the units it
     // was asked for itself, so these stay bound through both eyes' draws).
     private static void BindOverlays(LensProgram program, in LensOverlays overlays)

@@ -116,5 +116,83 @@ internal sealed class UiRenderer : IWorldLayer
         layouts.Draw(item, font, size, color);
     }
 
+    /// <summary>
+    /// The world-space canvases' warm-up: each font size and image texture of theirs, shown or hidden, drawn
+    /// once about <paramref name="size"/> units across at <paramref name="raylibAt"/>.
+    /// </summary>
+    public void DrawWarmUp(in ViewPoint view, Vector3 raylibAt, float size)
+    {
+        CollectWarmLooks(overlay: false);
+        if (warmLooks.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // A frame of 64 canvas units across the spot, facing the view, y down.
+        var unit = size / 64f;
+        var x = Vector3.Transform(Vector3.UnitX, view.EngineRotation) * unit;
+        var y = Vector3.Transform(-Vector3.UnitY, view.EngineRotation) * unit;
+        var normal = Vector3.Normalize(Vector3.Cross(y, x));
+        var origin = SpaceConversion.ToRaylib(raylibAt) - x * 32f - y * 32f;
+        Rlgl.SetMatrixModelView(view.View * SpaceConversion.FrameMatrix(x, y, normal, origin));
+        DrawWarmLooks();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(view.View);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The screen-space canvases' warm-up: each font size and image texture of theirs, shown or hidden, drawn
+    /// once in 2D near the middle of the current target (<paramref name="width"/>×<paramref name="height"/>).
+    /// Nothing of it is meant to be seen: the caller clears or overwrites the target afterwards.
+    /// </summary>
+    public void DrawScreenWarmUp(int width, int height)
+    {
+        CollectWarmLooks(overlay: true);
+        if (warmLooks.Count == 0) return;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(width / 2f, height / 2f, 0f);
+        DrawWarmLooks();
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // Font pixel sizes (texts) and textures (images) of the scene's canvases of one kind, whether shown or not.
+    private readonly List<(float FontPixels, Engine.Texture? Texture)> warmLooks = new();
+
+    private void CollectWarmLooks(bool overlay)
+    {
+        warmLooks.Clear();
+        var objects = rt.World.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || o.GetComponent<Graphic>() is not { } graphic || graphic.Canvas is not { } canvas) continue;
+            if ((canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) != overlay) continue;
+            (float, Engine.Texture?) look = graphic switch
+            {
+                Text text => (overlay ? text.FontSize * MathF.Max(MathF.Abs(o.Transform.LossyScale.Y), 1e-6f) : MathF.Max(text.FontSize * 2f, MinWorldFontPixels), null),
+                Engine.UI.Image { Sprite: { } sprite } => (0f, sprite),
+                _ => (-1f, null),
+            };
+            if (look.Item1 >= 0f && !warmLooks.Contains(look)) warmLooks.Add(look);
+        }
+    }
+
+    private void DrawWarmLooks()
+    {
+        foreach (var (pixels, texture) in warmLooks)
+        {
+            if (texture is not null)
+            {
+                var tex = textures.Get(texture);
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(0, 0, 8, 8), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                continue;
+            }
+            Raylib.DrawTextEx(fonts.Get(pixels), "0", Vector2.Zero, pixels, 0f, Raylib_cs.Color.White);
+        }
+    }
+
     private static Vector3 SafeDirection(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitX;
 }

@@ -622,5 +622,6 @@ internal sealed partial class WorldRenderer : IDisposable
         textures.Dispose();
         foreach (var p in screenQuad) Raylib.UnloadMesh(p);
         foreach (var p in patches) p.Dispose();
+        warmPatch?.Dispose();
     }
 }

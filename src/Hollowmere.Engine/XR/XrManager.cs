@@ -50,6 +50,9 @@ public sealed class XrManager : EngineSystem
     /// <summary>The initialised loader, or null (not initialised, or the initialisation failed).</summary>
     public XrLoader? ActiveLoader { get; private set; }
 
+    /// <summary>True while an initialisation is under way (its loader not yet active).</summary>
+    public bool IsInitializing => pending is not null;
+
     /// <summary>True while a loader is initialised.</summary>
     public bool IsInitializationComplete => ActiveLoader is not null;
 

@@ -19,15 +19,20 @@ internal sealed class WindowSession : IDisposable
 
     public WindowHost Host { get; }
 
-    /// <summary>Opens a window of the given size over a runtime prepared by <paramref name="setup"/> (uncapped unless <paramref name="options"/> say otherwise).</summary>
-    public static WindowSession Open(Action<EngineRuntime> setup, int width = 640, int height = 360, string? dataDirectory = null, WindowOptions? options = null)
+    /// <summary>
+    /// Opens a window of the given size over a runtime prepared by <paramref name="setup"/> (uncapped unless
+    /// <paramref name="options"/> say otherwise); <paramref name="runFrame"/>, when given, runs each engine frame instead of the runtime's own.
+    /// </summary>
+    public static WindowSession Open(Action<EngineRuntime> setup, int width = 640, int height = 360, string? dataDirectory = null, WindowOptions? options = null,
+        Action<EngineRuntime, double>? runFrame = null)
     {
         VirtualDisplay.Ensure();
         // The virtual display has no sound card.
         LogGuard.ExpectWarning("No sound device could be opened");
         var rt = EngineRuntime.Create(new RuntimeOptions { LogOutput = null, KeepLog = true, DataDirectory = dataDirectory });
         setup(rt);
-        var host = new WindowHost(rt, (options ?? new WindowOptions { Uncapped = true }) with { Width = width, Height = height });
+        var host = new WindowHost(rt, (options ?? new WindowOptions { Uncapped = true }) with { Width = width, Height = height },
+            runFrame: runFrame is null ? null : dt => runFrame(rt, dt));
         Assert.True(host.Open(out var reason), reason);
         return new WindowSession(rt, host);
     }
