@@ -61,10 +61,7 @@ internal sealed class ParticleRenderer : IWorldLayer
                 var cc = centre + right * h + up * h;
                 var d = centre + right * h - up * h;
                 Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
-                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
-                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                Corners(a, b, cc, d);
             }
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
@@ -99,10 +96,7 @@ internal sealed class ParticleRenderer : IWorldLayer
             Rlgl.SetTexture(textures.Get(look.Texture).Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 255);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(raylibAt.X - right.X - up.X, raylibAt.Y - right.Y - up.Y, raylibAt.Z - right.Z - up.Z);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(raylibAt.X + right.X - up.X, raylibAt.Y + right.Y - up.Y, raylibAt.Z + right.Z - up.Z);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(raylibAt.X + right.X + up.X, raylibAt.Y + right.Y + up.Y, raylibAt.Z + right.Z + up.Z);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(raylibAt.X - right.X + up.X, raylibAt.Y - right.Y + up.Y, raylibAt.Z - right.Z + up.Z);
+            Corners(raylibAt - right - up, raylibAt - right + up, raylibAt + right + up, raylibAt + right - up);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
@@ -110,6 +104,15 @@ internal sealed class ParticleRenderer : IWorldLayer
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // One sprite quad, its corners bottom left, top left, top right, bottom right (Raylib space).
+    private static void Corners(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
     }
 
     private static Engine.Color Double(Engine.Color c) => new(2f * c.R, 2f * c.G, 2f * c.B, Math.Min(1f, 2f * c.A));
