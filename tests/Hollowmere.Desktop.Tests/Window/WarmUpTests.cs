@@ -30,6 +30,18 @@ public sealed class WarmUpTests
         rt.Quality.AntiAliasing = antiAliasing;
     };
 
+    // The game's frames run while Live: a test stops them so only what is drawn changes between two shots.
+    private sealed class Clock
+    {
+        public bool Live = true;
+    }
+
+    private static WindowSession Open(Enums.GameMode mode, int pixelLights, int antiAliasing, Clock clock) =>
+        WindowSession.Open(Playgame(mode, pixelLights, antiAliasing), runFrame: (rt, dt) =>
+        {
+            if (clock.Live) rt.Frame(dt);
+        });
+
     // Runs until the view is the one play shows (phone-VR takes a few frames to start), and a frame more.
     private static void RunIntoTheView(WindowSession w, Enums.GameMode mode)
     {
@@ -61,18 +73,15 @@ public sealed class WarmUpTests
     [MemberData(nameof(Views))]
     public void once_the_scene_has_warmed_up_showing_every_hidden_object_links_no_program(Enums.GameMode mode, int pixelLights, int antiAliasing)
     {
-        var live = true;
-        using var w = WindowSession.Open(Playgame(mode, pixelLights, antiAliasing), runFrame: (rt, dt) =>
-        {
-            if (live) rt.Frame(dt);
-        });
+        var clock = new Clock();
+        using var w = Open(mode, pixelLights, antiAliasing, clock);
         RunIntoTheView(w, mode);
         var shaders = w.Host.Drawer!.Shaders;
         Assert.True(w.Host.Drawer.WarmUp.Runs > 0, "no warm-up was drawn");
         var linked = shaders.Links;
 
         // The game stands still: only what is drawn changes.
-        live = false;
+        clock.Live = false;
         ShowEverything(w.Runtime);
         w.Run(3);
 
@@ -83,16 +92,13 @@ public sealed class WarmUpTests
     [WindowFact]
     public void without_the_warm_up_the_first_hurt_in_phone_vr_links_the_lens_program_with_the_blood()
     {
-        var live = true;
-        using var w = WindowSession.Open(Playgame(Enums.GameMode.vr, 4, 0), runFrame: (rt, dt) =>
-        {
-            if (live) rt.Frame(dt);
-        });
+        var clock = new Clock();
+        using var w = Open(Enums.GameMode.vr, 4, 0, clock);
         w.Host.Drawer!.WarmUp.Enabled = false;
         RunIntoTheView(w, Enums.GameMode.vr);
         var linked = w.Host.Drawer.Shaders.Links;
 
-        live = false;
+        clock.Live = false;
         ShowEverything(w.Runtime);
         w.Run(3);
 
@@ -103,18 +109,15 @@ public sealed class WarmUpTests
     [MemberData(nameof(Views))]
     public void a_frame_that_warms_up_shows_the_same_picture_as_the_frame_after_it(Enums.GameMode mode, int pixelLights, int antiAliasing)
     {
-        var live = true;
-        using var w = WindowSession.Open(Playgame(mode, pixelLights, antiAliasing), runFrame: (rt, dt) =>
-        {
-            if (live) rt.Frame(dt);
-        });
+        var clock = new Clock();
+        using var w = Open(mode, pixelLights, antiAliasing, clock);
         RunIntoTheView(w, mode);
         // The village in view, with the blood overlay (over the eyes' lens pass, or split round the resolve).
         var hud = InGameHUD.Instance!;
         hud.uiFade!.SetActive(false);
         hud.ShowBlood();
         w.Run(2);
-        live = false;
+        clock.Live = false;
 
         var warmUp = w.Host.Drawer!.WarmUp;
         var runs = warmUp.Runs;
