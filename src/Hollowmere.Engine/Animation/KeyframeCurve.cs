@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Hollowmere.Engine;
 
@@ -37,16 +38,35 @@ public abstract class KeyframeCurve<T> where T : struct
     /// <summary>The value at <paramref name="time"/> seconds; the default value without keys.</summary>
     public T Evaluate(float time)
     {
-        var n = times.Count;
+        var keys = CollectionsMarshal.AsSpan(times);
+        var n = keys.Length;
         if (n == 0) return default;
-        if (!(time > times[0])) return values[0];
-        if (time >= times[n - 1]) return values[n - 1];
-        var i = times.BinarySearch(time);
-        if (i >= 0) return values[i];
-        var hi = ~i;
+        var at = CollectionsMarshal.AsSpan(values);
+        if (!(time > keys[0])) return at[0];
+        if (time >= keys[n - 1]) return at[n - 1];
+        var hi = FirstKeyAtOrAfter(keys, time);
+        if (keys[hi] == time) return at[hi];
         var lo = hi - 1;
-        var f = (time - times[lo]) / (times[hi] - times[lo]);
-        return Interpolate(values[lo], values[hi], f);
+        var f = (time - keys[lo]) / (keys[hi] - keys[lo]);
+        return Interpolate(at[lo], at[hi], f);
+    }
+
+    /// <summary>
+    /// Index of the first key at or after <paramref name="time"/>, which lies strictly between the first and the
+    /// last key. Plain comparisons on the span: every animated part asks every frame, and the list's own search
+    /// goes through a comparer for each step.
+    /// </summary>
+    private static int FirstKeyAtOrAfter(ReadOnlySpan<float> keys, float time)
+    {
+        var lo = 1;
+        var hi = keys.Length - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (keys[mid] < time) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>Blend of two neighbouring keys at fraction <paramref name="f"/> in [0, 1].</summary>

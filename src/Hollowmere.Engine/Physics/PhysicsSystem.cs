@@ -272,8 +272,9 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
         CharacterController? controller = c as CharacterController;
         for (var t = c.Transform; t is not null && (owner is null || controller is null); t = t.Parent)
         {
-            if (owner is null && t.GameObject.GetComponent<Rigidbody>() is { System: not null } rb) owner = rb;
-            if (controller is null && t.GameObject.GetComponent<CharacterController>() is { System: not null } cc) controller = cc;
+            var (rb, cc) = FirstBodyAndController(t.GameObject);
+            if (owner is null && rb is { System: not null }) owner = rb;
+            if (controller is null && cc is { System: not null }) controller = cc;
         }
         var wasOnBody = c.Host is not null && !c.OwnsHost;
         var oldOwner = c.Owner;
@@ -288,6 +289,24 @@ public sealed class PhysicsSystem : EngineSystem, IGuideDrawer
             c.ShapeDirty = true;
             shapesDirty = true;
         }
+    }
+
+    /// <summary>
+    /// The object's first live body and first live controller, as two GetComponent calls would find them, in one
+    /// walk over its components: a horde switched on in one frame resolves every collider's owner up to the root.
+    /// </summary>
+    private static (Rigidbody? Body, CharacterController? Controller) FirstBodyAndController(GameObject go)
+    {
+        Rigidbody? body = null;
+        CharacterController? controller = null;
+        foreach (var component in go.Components)
+        {
+            if (component.IsDestroyed) continue;
+            if (body is null && component is Rigidbody rb) body = rb;
+            else if (controller is null && component is CharacterController cc) controller = cc;
+            if (body is not null && controller is not null) break;
+        }
+        return (body, controller);
     }
 
     /// <summary>Takes a collider's shape out of the world (its own host is removed, a body's shape list is rebuilt).</summary>

@@ -27,6 +27,39 @@ public class CharacterControllerTests
         Assert.True(w.Controller.IsGrounded);
     }
 
+    [Theory]
+    // A carried shield reaches into the capsule (it would block the first move were it anybody's); the free one stands ahead.
+    [InlineData(true, false, 0.6f)]
+    [InlineData(true, true, 0.6f)]
+    [InlineData(false, false, 1.2f)]
+    public void A_collider_carried_by_the_controller_never_blocks_it_even_switched_off_and_on(bool carried, bool switchedOffFirst, float shieldX)
+    {
+        Walker w = null!;
+        BoxCollider shield = null!;
+        var rt = TestWorld.WithScene(() =>
+        {
+            Floor();
+            w = Walker(Vector3.Zero);
+            shield = Box("Shield", new Vector3(shieldX, 1f, 0f), new Vector3(0.4f, 1.5f, 2f));
+            if (carried) shield.Transform.SetParent(w.Transform, true);
+        });
+        rt.RunFor(0.3);
+        if (switchedOffFirst)
+        {
+            shield.Enabled = false;
+            rt.RunFor(0.1);
+            shield.Enabled = true;
+        }
+        var start = w.Transform.Position;
+        w.Speed = new Vector3(1.5f, 0f, 0f);
+        var t0 = rt.Clock.TimePrecise;
+        rt.RunFor(1.0);
+        var moved = w.Transform.Position.X - start.X;
+
+        if (carried) Assert.Equal(1.5f * (float)(rt.Clock.TimePrecise - t0), moved, 3);
+        else Assert.InRange(moved, 0.4f, 0.55f); // stopped at the shield, the capsule's radius short of it
+    }
+
     [Fact]
     public void Slides_along_a_wall_with_the_part_of_the_speed_along_it()
     {
