@@ -167,10 +167,8 @@ internal sealed partial class WorldRenderer
 
     private WarmKind AddWarmKind(Engine.Mesh? mesh, StaticBatch? batch, Engine.Material material, int layer)
     {
-        var program = batch?.Program ?? shaders.Get(material.Shader);
-        var queue = program.QueueOf(material);
-        var pass = batch is not null ? DrawPass.Opaque : program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
-        program = Variant(program, material);
+        var (program, queue, pass) = FormOf(batch?.Program ?? shaders.Get(material.Shader), material);
+        if (batch is not null) pass = DrawPass.Opaque;
         var texture = material.Textures.TryGetValue(MainTex, out var t) ? t : null;
         var key = (program, pass, texture, mesh is null ? -1 : MeshTraits(mesh));
         if (warmSeen.TryGetValue(key, out var known)) return known;

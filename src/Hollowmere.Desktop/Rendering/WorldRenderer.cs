@@ -198,10 +198,7 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private void AddItem(Engine.Mesh mesh, Engine.Material material, int sortingOrder, int order, in Matrix4x4 model, Vector3 center, float radius, int layer, float distance)
     {
-        var program = shaders.Get(material.Shader);
-        var queue = program.QueueOf(material);
-        var pass = program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
-        program = Variant(program, material);
+        var (program, queue, pass) = FormOf(shaders.Get(material.Shader), material);
         items.Add(new DrawItem
         {
             Mesh = mesh,
@@ -217,6 +214,14 @@ internal sealed partial class WorldRenderer : IDisposable
             Radius = radius,
             Layer = layer,
         });
+    }
+
+    // The program form, queue and pass a material draws with: an opaque program at a blended queue draws blended.
+    private (ShaderProgram Program, int Queue, DrawPass Pass) FormOf(ShaderProgram program, Engine.Material material)
+    {
+        var queue = program.QueueOf(material);
+        var pass = program.Pass == DrawPass.Opaque && queue >= 2500 ? DrawPass.Transparent : program.Pass;
+        return (Variant(program, material), queue, pass);
     }
 
     // The cheapest form of a program that draws this material: without the texture fetch when it has no
