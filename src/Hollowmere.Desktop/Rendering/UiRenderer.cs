@@ -70,7 +70,7 @@ internal sealed class UiRenderer : IWorldLayer
             var local = SpaceConversion.FrameMatrix(xAxis, yAxis, normal, origin);
             Rlgl.SetMatrixModelView(view.View * local);
             var size = new Vector2(Vector3.Distance(item.TopLeft, item.TopRight), Vector3.Distance(item.TopLeft, item.BottomLeft)) / scale;
-            DrawItem(item, size, MathF.Max(item.FontSize * 2f, MinWorldFontPixels));
+            DrawItem(item, size, WorldFontPixels(item.FontSize));
             Rlgl.DrawRenderBatchActive();
         }
         if (!any) return;
@@ -95,6 +95,9 @@ internal sealed class UiRenderer : IWorldLayer
             Rlgl.PopMatrix();
         }
     }
+
+    // World-space text is rasterised at twice its canvas size (and never small), so it stays sharp up close.
+    private static float WorldFontPixels(float fontSize) => MathF.Max(fontSize * 2f, MinWorldFontPixels);
 
     private void DrawItem(in UIDrawItem item, Vector2 size, float fontPixels)
     {
@@ -172,7 +175,7 @@ internal sealed class UiRenderer : IWorldLayer
             if ((canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) != overlay) continue;
             (float, Engine.Texture?) look = graphic switch
             {
-                Text text => (overlay ? text.FontSize * MathF.Max(MathF.Abs(o.Transform.LossyScale.Y), 1e-6f) : MathF.Max(text.FontSize * 2f, MinWorldFontPixels), null),
+                Text text => (overlay ? text.FontSize * MathF.Max(MathF.Abs(o.Transform.LossyScale.Y), 1e-6f) : WorldFontPixels(text.FontSize), null),
                 Engine.UI.Image { Sprite: { } sprite } => (0f, sprite),
                 _ => (-1f, null),
             };
