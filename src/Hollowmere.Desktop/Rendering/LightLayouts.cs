@@ -16,7 +16,7 @@ internal static class LightLayouts
             {
                 var o = objects[i];
                 if (o.IsDestroyed || o.GetComponent<Light>() is not { } light) continue;
-                var on = o.ActiveInHierarchy && light.Enabled && light.Intensity > 0f ? 1 : 0;
+                var on = LightSet.Shines(light) ? 1 : 0;
                 switch (light.Type)
                 {
                     case LightType.Directional: d++; dOn += on; break;

@@ -64,6 +64,9 @@ internal sealed class LightSet : IComparer<Light>
     /// <summary>Moves on each time the lights, ambient or fog the programs receive change.</summary>
     public int Version { get; private set; }
 
+    /// <summary>True when <paramref name="light"/> lights the frame: its object active, itself enabled, with some intensity.</summary>
+    public static bool Shines(Light light) => light.GameObject.ActiveInHierarchy && light.Enabled && light.Intensity > 0f;
+
     /// <summary>Picks this frame's lights from the world; <paramref name="settings"/> gives ambient and fog.</summary>
     public void Gather(EngineRuntime rt, Vector3 engineCameraPosition, RenderSettings settings)
     {
@@ -73,9 +76,7 @@ internal sealed class LightSet : IComparer<Light>
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            var light = o.GetComponent<Light>();
-            if (light is null || !light.Enabled || light.Intensity <= 0f) continue;
+            if (o.IsDestroyed || o.GetComponent<Light>() is not { } light || !Shines(light)) continue;
             found.Add(light);
         }
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(found).Sort(byImportance);
