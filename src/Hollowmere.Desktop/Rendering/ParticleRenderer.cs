@@ -30,9 +30,7 @@ internal sealed class ParticleRenderer : IWorldLayer
         if (simulation is null || simulation.Count == 0) return;
         var right = SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitX, view.EngineRotation));
         var up = SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitY, view.EngineRotation));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        BeginSprites();
         for (var s = 0; s < simulation.Count; s++)
         {
             var system = simulation[s];
@@ -47,9 +45,7 @@ internal sealed class ParticleRenderer : IWorldLayer
                 : material.Colors.TryGetValue("_TintColor", out var t) ? Double(t)
                 : material.Colors.TryGetValue("_Color", out var c) ? c
                 : Double(DefaultTint);
-            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(textures.Get(texture).Id);
-            Rlgl.Begin(DrawMode.Quads);
+            BeginLook(additive, texture);
             foreach (ref readonly var p in system.Particles)
             {
                 var col = new Engine.Color(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A);
@@ -63,13 +59,9 @@ internal sealed class ParticleRenderer : IWorldLayer
                 Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
                 Corners(a, b, cc, d);
             }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(0);
+            EndLook();
         }
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        EndSprites();
     }
 
     // Additive unless the material's shader is the alpha-blended sprite one; its texture, or none.
@@ -83,27 +75,49 @@ internal sealed class ParticleRenderer : IWorldLayer
         var right = SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitX, view.EngineRotation)) * (size * 0.5f);
         var up = SpaceConversion.ToRaylib(Vector3.Transform(Vector3.UnitY, view.EngineRotation)) * (size * 0.5f);
         seen.Clear();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        BeginSprites();
         var objects = rt.World.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
             if (objects[i].IsDestroyed || objects[i].GetComponent<ParticleSystem>() is null) continue;
             var look = Look(objects[i].GetComponent<ParticleSystemRenderer>()?.SharedMaterial);
             if (!seen.Add(look)) continue;
-            Rlgl.SetBlendMode(look.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(textures.Get(look.Texture).Id);
-            Rlgl.Begin(DrawMode.Quads);
+            BeginLook(look.Additive, look.Texture);
             Rlgl.Color4ub(255, 255, 255, 255);
             Corners(raylibAt - right - up, raylibAt - right + up, raylibAt + right + up, raylibAt + right - up);
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(0);
+            EndLook();
         }
+        EndSprites();
+    }
+
+    // Sprites are blended over the world: they test depth but do not write it, and show from either side.
+    private static void BeginSprites()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void EndSprites()
+    {
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // One blend mode and texture: its quads go out as one batch.
+    private void BeginLook(bool additive, Engine.Texture? texture)
+    {
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetTexture(textures.Get(texture).Id);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    private static void EndLook()
+    {
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
     }
 
     // One sprite quad, its corners bottom left, top left, top right, bottom right (Raylib space).
