@@ -29,33 +29,20 @@ internal static class FirstUseFrames
         var at = Array.IndexOf(args, "--seconds");
         if (at >= 0 && at + 1 < args.Length) seconds = double.Parse(args[at + 1], CultureInfo.InvariantCulture);
 
-        var dataDir = Path.Combine(Path.GetTempPath(), "hollowmere-first-use-" + Environment.ProcessId);
-        var options = new LaunchOptions
-        {
-            Scene = "Playgame",
-            ViewMode = stereo ? Enums.GameMode.vr : Enums.GameMode.normal,
-            Controller = stereo ? Enums.GameController.automatic : Enums.GameController.manual,
-            Difficulty = Enums.GameDifficulty.medium,
-            Consent = "decline",
-            DataDir = dataDir,
-            AutoPlay = true,
-        };
+        var dataDir = PlaySceneLaunch.DataDir("first-use");
+        var options = PlaySceneLaunch.Options(stereo, Enums.GameController.automatic, dataDir, autoPlay: true);
         var started = Stopwatch.GetTimestamp();
         using var session = GameSession.Start(options, dataDir, null, Console.Error);
         var buildMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var rt = session.Runtime;
-        if (menu)
-        {
-            rt.Quality.PixelLightCount = 1;
-            rt.Quality.AntiAliasing = 2;
-        }
+        if (menu) PlaySceneLaunch.MenuQuality(rt);
         using var host = new WindowHost(rt, new WindowOptions { Width = 1280, Height = 720 }, runFrame: session.Frame);
         if (!host.Open(out var reason)) throw new InvalidOperationException("A display is needed (xvfb-run): " + reason);
         var drawer = host.Drawer!;
         drawer.WarmUp.Enabled = warm;
 
         Console.WriteLine($"# first-use: {(stereo ? "phone-VR" : "normal")} view, pixel lights {rt.Quality.PixelLightCount}, anti-aliasing {rt.Quality.AntiAliasing}, " +
-            $"warm-up {(warm ? "on" : "off")}, {seconds:F0} s, shader cache {(Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DISABLE") == "true" ? "off" : "ON")}; load {Load()}");
+            $"warm-up {(warm ? "on" : "off")}, {seconds:F0} s, shader cache {(Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DISABLE") == "true" ? "off" : "ON")}; load {PlaySceneLaunch.Load()}");
         Console.WriteLine($"scene build {buildMs:F0} ms");
 
         var shown = new HashSet<GameObject>();
@@ -87,7 +74,7 @@ internal static class FirstUseFrames
             slow.Add(ms);
             Console.WriteLine($"frame {frame} t={rt.Clock.RealtimeSinceStartupPrecise:F2} s {ms:F1} ms; first shown: {(firsts.Count == 0 ? "-" : string.Join(", ", firsts.Take(6)))}");
         }
-        Console.WriteLine($"over {SlowMs:F0} ms in play: {slow.Count}, worst {(slow.Count > 0 ? slow.Max() : 0):F1} ms, frames {frame}; load {Load()}");
+        Console.WriteLine($"over {SlowMs:F0} ms in play: {slow.Count}, worst {(slow.Count > 0 ? slow.Max() : 0):F1} ms, frames {frame}; load {PlaySceneLaunch.Load()}");
         session.Complete();
         return 0;
     }
@@ -104,5 +91,4 @@ internal static class FirstUseFrames
         }
     }
 
-    private static string Load() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 }

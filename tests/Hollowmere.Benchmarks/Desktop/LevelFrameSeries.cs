@@ -100,25 +100,13 @@ internal static class LevelFrameSeries
         var candidate = Cases.FirstOrDefault(c => c.Name == caseName)
             ?? throw new ArgumentException($"unknown case '{caseName}' (known: {string.Join(", ", Cases.Select(c => c.Name))})");
 
-        var dataDir = Path.Combine(Path.GetTempPath(), "hollowmere-level-frames-" + Environment.ProcessId);
-        var options = new LaunchOptions
-        {
-            Scene = "Playgame",
-            ViewMode = stereo ? Enums.GameMode.vr : Enums.GameMode.normal,
-            // Walks only with the axes and fires only with "Fire1": the player stands where it starts.
-            Controller = stereo ? Enums.GameController.gamepad : Enums.GameController.manual,
-            Difficulty = Enums.GameDifficulty.medium,
-            Consent = "decline",
-            DataDir = dataDir,
-        };
+        var dataDir = PlaySceneLaunch.DataDir("level-frames");
+        // Walks only with the axes and fires only with "Fire1": the player stands where it starts.
+        var options = PlaySceneLaunch.Options(stereo, Enums.GameController.gamepad, dataDir);
         // The game's warnings and errors go to stderr, beside the figures: a fault in the run is seen.
         using var session = GameSession.Start(options, dataDir, null, Console.Error);
         var rt = session.Runtime;
-        if (menu)
-        {
-            rt.Quality.PixelLightCount = 1;
-            rt.Quality.AntiAliasing = 2;
-        }
+        if (menu) PlaySceneLaunch.MenuQuality(rt);
         Chosen[rt] = (rt.Quality.PixelLightCount, rt.Quality.AntiAliasing, MainCamera(rt).FarClipPlane, GroundLook(rt).RenderQueue);
         if (candidate.Name is "before" or "meshground" or "merged") Old[rt] = new LevelSceneryAsBefore(rt);
 
@@ -142,7 +130,7 @@ internal static class LevelFrameSeries
         var eye = MainCamera(rt).Transform.Position.Y;
 
         Console.WriteLine($"# Level \"Playgame\", {(stereo ? "phone-VR" : "normal")} view, {(menu ? "quality as the main menu sets it" : "the --scene jump's quality")} " +
-            $"(pixel lights {rt.Quality.PixelLightCount}, anti-aliasing {rt.Quality.AntiAliasing}), 1280×720 uncapped, {frames} frames per loop, case '{candidate.Name}'; load {Load()}");
+            $"(pixel lights {rt.Quality.PixelLightCount}, anti-aliasing {rt.Quality.AntiAliasing}), 1280×720 uncapped, {frames} frames per loop, case '{candidate.Name}'; load {PlaySceneLaunch.Load()}");
         Console.WriteLine();
         Console.WriteLine("| view | loop | mean ms | p50 ms | p99 ms | worst ms | fps (mean) | draw calls / frame | per eye | triangles / frame | culled |");
         Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
@@ -190,7 +178,7 @@ internal static class LevelFrameSeries
         Measure(crowd);
         var zombies = PlayStatistics.Zombies();
         Console.WriteLine();
-        Console.WriteLine($"Zombies placed / drawn at the end: {zombies?.Placed} / {zombies?.Visible}; load {Load()}.");
+        Console.WriteLine($"Zombies placed / drawn at the end: {zombies?.Placed} / {zombies?.Visible}; load {PlaySceneLaunch.Load()}.");
         var standard = host.Drawer.Shaders.Standard;
         var layouts = new[] { standard, standard.Untextured!, standard.Fogged!, standard.Untextured!.Fogged! }
             .SelectMany(p => new[] { p, p.Instanced! }).SelectMany(p => p.Layouts.Keys).Distinct();
@@ -332,5 +320,4 @@ internal static class LevelFrameSeries
         foreach (var c in rt.World.FindObjectsOfType<Hollowmere.Engine.UI.Canvas>()) c.Enabled = shown;
     }
 
-    private static string Load() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 }
